@@ -1,0 +1,12 @@
+using Epochs.Engine;
+
+namespace Epochs.Game.Battle;
+
+/// <summary>Makes a bare unit of either range from the scene's two unit templates.</summary>
+public class CharacterCreator : Behaviour
+{
+    internal CharacterController _characterMeleePrefab = null!;
+    internal CharacterController _characterRangePrefab = null!;
+
+    public CharacterController CreateCharacter(CharacterRange range) => null!;
+}

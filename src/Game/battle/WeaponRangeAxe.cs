@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Epochs.Game.Battle;
+
+/// <summary>A thrown axe that spins in flight.</summary>
+public class WeaponRangeAxe : WeaponRange
+{
+    internal Vector3 _rotateDirection = Vector3.Zero;
+
+    public override void Attack() { }
+}

@@ -1,0 +1,12 @@
+using Epochs.Engine;
+
+namespace Epochs.Game.Levels;
+
+/// <summary>The end panel of a level, with its victory and defeat pages.</summary>
+public class GameOver : Behaviour
+{
+    internal GameObject _win = null!;
+    internal GameObject _lose = null!;
+
+    public void End(bool isWin) { }
+}
