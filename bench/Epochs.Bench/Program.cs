@@ -1,0 +1,9 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Epochs.Bench.BenchmarkMarker).Assembly).Run(args);
+
+namespace Epochs.Bench
+{
+    /// <summary>Anchors the assembly for the benchmark switcher.</summary>
+    public sealed class BenchmarkMarker;
+}

@@ -1,0 +1,47 @@
+namespace Epochs.Engine;
+
+/// <summary>A sound: mono samples from −1 to 1. The game synthesizes its own.</summary>
+public sealed class AudioClip : Asset
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 22050)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
+}
+
+/// <summary>Where sounds go: the program's sound card, or nowhere.</summary>
+public interface IAudioDevice
+{
+    void Play(AudioClip clip, float volume);
+}
+
+/// <summary>The device of a machine without sound (and of tests): counts what it is asked to play.</summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    public List<string> Played { get; } = new();
+    public void Play(AudioClip clip, float volume) => Played.Add(clip.Name);
+}
+
+/// <summary>Plays its clip through the world's audio device.</summary>
+public sealed class AudioSource : Behaviour
+{
+    [NotCloned] private double _playStarted = double.NegativeInfinity;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+
+    public void Play()
+    {
+        if (Clip == null || !IsAttached) return;
+        _playStarted = World.Time.UnscaledTimeExact;
+        World.Audio.Play(Clip, Volume);
+    }
+
+    public bool IsPlaying => Clip != null && IsAttached && World.Time.UnscaledTimeExact - _playStarted < Clip.Length;
+}

@@ -1,0 +1,331 @@
+using Epochs.Engine.Storage;
+
+namespace Epochs.Engine;
+
+/// <summary>
+/// Holds every service of one running game: the scene, time, random numbers, physics, the scheduler,
+/// input, audio, the preference store and analytics. Nothing in the engine is static, so tests can run
+/// many worlds side by side.
+/// </summary>
+public sealed class World
+{
+    internal readonly List<GameObject> Objects = new();
+    internal readonly List<Transform> Roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private int _buildDepth;
+    private GameObject? _templates;
+
+    public GameTime Time { get; } = new();
+    public RandomSource Random { get; }
+    public PhysicsWorld Physics { get; }
+    public IInput Input { get; }
+    public IAudioDevice Audio { get; }
+    public IPreferenceStore Prefs { get; }
+    public IAnalyticsSink Analytics { get; }
+    public ResourceLibrary Resources { get; }
+    public SceneManager Scenes { get; }
+    public ScreenInfo Screen { get; } = new();
+    internal Scheduler Scheduler { get; }
+
+    public World(IPreferenceStore prefs, IInput input, IAudioDevice audio, IAnalyticsSink analytics, RandomSource random)
+    {
+        Prefs = prefs;
+        Input = input;
+        Audio = audio;
+        Analytics = analytics;
+        Random = random;
+        Physics = new PhysicsWorld(this);
+        Resources = new ResourceLibrary();
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler(this);
+    }
+
+    /// <summary>Every scene object that exists, in creation order.</summary>
+    public IReadOnlyList<GameObject> AllObjects => Objects;
+    /// <summary>The scene's top-level transforms, in sibling order.</summary>
+    public IReadOnlyList<Transform> RootTransforms => Roots;
+    /// <summary>Every component that exists, in creation order (the renderer reads this).</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>The first live, active camera marked as main.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _components)
+                if (c is Camera cam && cam.IsMain && cam.IsActiveAndEnabled && cam.IsAlive()) return cam;
+            return null;
+        }
+    }
+
+    public GameObject CreateGameObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    /// <summary>
+    /// A template: an ordinary scene object kept out of play (under an inactive holder), so it gets no
+    /// callbacks and is never found, while its copies start active.
+    /// </summary>
+    public GameObject CreateTemplate(string name)
+    {
+        if (!_templates.IsAlive())
+        {
+            _templates = new GameObject(this, "Templates");
+            _templates.SetActiveSilently(false);
+        }
+        return new GameObject(this, name, _templates!.Transform);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with wake-ups held back; afterwards every new active component is
+    /// woken in creation order, so builders can set fields before Awake reads them.
+    /// </summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally
+        {
+            _buildDepth--;
+            if (_buildDepth == 0) FlushAwake();
+        }
+    }
+
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        if (component is Behaviour b) _behaviours.Add(b);
+        component.OnRegistered();
+    }
+
+    internal void AwakeIfReady(Component component)
+    {
+        if (!component.GameObject.ActiveInHierarchy) return;
+        if (_buildDepth > 0) _pendingAwake.Add(component);
+        else Wake(component);
+    }
+
+    private void FlushAwake()
+    {
+        // Wake-ups may add components; those join the end of the list.
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (c.IsAlive() && c.GameObject.ActiveInHierarchy) Wake(c);
+        }
+        _pendingAwake.Clear();
+    }
+
+    private void Wake(Component component)
+    {
+        if (component.Awoken) return;
+        component.Awoken = true;
+        if (component is Behaviour b)
+        {
+            _pendingStart.Add(b);
+            b.Awake();
+        }
+    }
+
+    /// <summary>Wakes every component in an object's subtree that is now active and not yet awake.</summary>
+    internal void WakeHierarchy(GameObject root)
+    {
+        var list = new List<Component>();
+        CollectWakeable(root, list);
+        foreach (var c in list)
+        {
+            if (_buildDepth > 0) _pendingAwake.Add(c);
+            else if (c.IsAlive() && c.GameObject.ActiveInHierarchy) Wake(c);
+        }
+    }
+
+    private static void CollectWakeable(GameObject obj, List<Component> list)
+    {
+        if (!obj.ActiveSelf) return;
+        foreach (var c in obj.Components)
+            if (!c.Awoken) list.Add(c);
+        foreach (var child in obj.Transform.Children) CollectWakeable(child.GameObject, list);
+    }
+
+    /// <summary>
+    /// Copies a whole hierarchy: every component with its field values. References inside the copied
+    /// hierarchy point to the copy; references outside it (assets, other scene objects) stay shared;
+    /// arrays, lists and plain records are copied. The copy is woken at once when it is active.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        GameObject copy = null!;
+        Build(() => copy = Cloner.Clone(this, template, parent));
+        return copy;
+    }
+
+    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        GameObject copy = null!;
+        T result = null!;
+        Build(() =>
+        {
+            copy = Cloner.Clone(this, template.GameObject, parent, out var map);
+            result = (T)map[template];
+        });
+        return result;
+    }
+
+    /// <summary>Runs a routine owned by a scene object rather than a component (plain objects use this).</summary>
+    public Coroutine StartCoroutine(GameObject owner, System.Collections.IEnumerator routine) => Scheduler.Start(owner, null, routine);
+
+    /// <summary>
+    /// Destroys a scene object with its children, or one component. It stops being live at once;
+    /// callbacks end and it leaves the scene at the end of the frame. A positive delay counts game time.
+    /// </summary>
+    public void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (!obj.IsAlive()) return;
+        if (delay > 0f)
+        {
+            Scheduler.DestroyLater(obj!, delay);
+            return;
+        }
+        switch (obj)
+        {
+            case GameObject go:
+                MarkHierarchyDestroyed(go);
+                _pendingDestroy.Add(go);
+                break;
+            case Transform:
+                throw new InvalidOperationException("Destroy the scene object, not its transform.");
+            case Component c:
+                c.MarkDestroyed();
+                _pendingDestroy.Add(c);
+                break;
+            default:
+                obj!.MarkDestroyed();
+                break;
+        }
+    }
+
+    private void MarkHierarchyDestroyed(GameObject go)
+    {
+        go.MarkDestroyed();
+        foreach (var c in go.Components) c.MarkDestroyed();
+        Scheduler.StopRoutinesOf(go);
+        foreach (var child in go.Transform.Children) MarkHierarchyDestroyed(child.GameObject);
+    }
+
+    private void ApplyDestructions()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            switch (_pendingDestroy[i])
+            {
+                case GameObject go:
+                    RemoveHierarchy(go);
+                    go.Transform.Detach();
+                    break;
+                case Component c:
+                    RemoveComponent(c);
+                    c.GameObject.Components.Remove(c);
+                    break;
+            }
+        }
+        _pendingDestroy.Clear();
+        _components.RemoveAll(c => c.IsDestroyed);
+        _behaviours.RemoveAll(b => b.IsDestroyed);
+        _pendingStart.RemoveAll(b => b.IsDestroyed);
+        Objects.RemoveAll(o => o.IsDestroyed);
+    }
+
+    private void RemoveHierarchy(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) RemoveHierarchy(child.GameObject);
+        foreach (var c in go.Components) RemoveComponent(c);
+    }
+
+    private void RemoveComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Scheduler.Cancel(b, null);
+            if (b.Awoken) b.OnDestroy();
+        }
+        c.OnUnregistered();
+    }
+
+    /// <summary>Removes every scene object at once (a scene load).</summary>
+    internal void Clear()
+    {
+        foreach (var root in Roots.ToArray()) Destroy(root.GameObject);
+        ApplyDestructions();
+        Scheduler.Clear();
+        _pendingAwake.Clear();
+        _templates = null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && IsFindable(c)) return t;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && IsFindable(c)) list.Add(t);
+        return list.ToArray();
+    }
+
+    private static bool IsFindable(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// One frame, in order: clocks; Start for new components; physics steps; UI events; Update;
+    /// due delayed calls and routines; LateUpdate; destructions and a requested scene load.
+    /// </summary>
+    public void Step(float seconds)
+    {
+        Time.Advance(seconds);
+        Input.BeginFrame();
+
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed || b.Started || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
+            b.Started = true;
+            b.Start();
+        }
+        _pendingStart.RemoveAll(b => b.Started || b.IsDestroyed);
+
+        Physics.Simulate(Time.DeltaTime);
+        EventSystem.DispatchAll(this);
+
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.Update();
+        }
+
+        Scheduler.Run();
+
+        count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.LateUpdate();
+        }
+
+        ApplyDestructions();
+        Scenes.ApplyPendingLoad();
+    }
+}
+
+/// <summary>The size of the picture in pixels; the host sets it.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Epochs.Engine;
+
+public enum CanvasRenderMode { ScreenSpaceOverlay }
+
+/// <summary>The root of a UI tree drawn over the 3D picture; higher sort orders draw later.</summary>
+public sealed class Canvas : Behaviour
+{
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public int SortOrder { get; set; }
+}
+
+public enum TextAlignment { Left, Center, Right }
+
+/// <summary>A label. Its text may carry rich-text tags: &lt;color=#RRGGBB[AA]&gt; and &lt;size=N&gt;.</summary>
+public sealed class Text : Behaviour
+{
+    public string Value { get; set; } = "";
+    public float FontSize { get; set; } = 24f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    /// <summary>Draws a dark outline behind the letters, for labels over the battlefield.</summary>
+    public bool Outline { get; set; } = true;
+}
+
+public enum ImageShape { Rectangle, Rounded, Circle }
+public enum FillMethod { None, Horizontal }
+
+/// <summary>A coloured rectangle; a horizontal fill shows only the left part given by <see cref="FillAmount"/>.</summary>
+public sealed class Image : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
+    public float FillAmount { get; set; } = 1f;
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+    /// <summary>Optional name of a drawn icon (the renderer knows a few: "lock", "coin", "gem", "scroll"...).</summary>
+    public string? Icon { get; set; }
+}
+
+/// <summary>Lays its active children out from left to right, each at its own size.</summary>
+public sealed class HorizontalLayoutGroup : Behaviour
+{
+    public float Spacing { get; set; }
+    public float PaddingLeft { get; set; }
+    /// <summary>0 top, 0.5 middle, 1 bottom.</summary>
+    public float VerticalAlign { get; set; } = 0.5f;
+
+    internal ScreenRect ChildRect(RectTransform self, ScreenRect parentRect, RectTransform child)
+    {
+        var scale = self.CumulativeScale;
+        var x = parentRect.X + PaddingLeft * scale.X;
+        foreach (var t in self.Transform.GetChildren())
+        {
+            if (!t.GameObject.ActiveSelf) continue;
+            var rt = t.GameObject.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            var w = rt.SizeDelta.X * scale.X * t.LocalScale.X;
+            var h = rt.SizeDelta.Y * scale.Y * t.LocalScale.Y;
+            if (rt == child)
+                return new ScreenRect(x, parentRect.Y + (parentRect.Height - h) * VerticalAlign, w, h);
+            x += w + Spacing * scale.X;
+        }
+        return new ScreenRect(x, parentRect.Y, 0, 0);
+    }
+}
+
+/// <summary>A clickable rectangle: a press and a release inside it run its listeners.</summary>
+public sealed class Button : Behaviour
+{
+    [NotCloned] private readonly List<Action> _listeners = new();
+
+    public bool Interactable { get; set; } = true;
+    /// <summary>True while the pointer is over the button (hover), for the renderer.</summary>
+    public bool IsHovered { get; internal set; }
+    /// <summary>True while the button is held down.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public ButtonEvent OnClick => new(this);
+
+    public readonly struct ButtonEvent(Button button)
+    {
+        public void AddListener(Action action) => button._listeners.Add(action);
+        public void RemoveAllListeners() => button._listeners.Clear();
+    }
+
+    /// <summary>Runs the listeners as a click would.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        foreach (var l in _listeners.ToArray()) l();
+    }
+}
+
+/// <summary>
+/// The UI input dispatcher: while one is live, pointer presses and releases reach the buttons.
+/// Buttons later in drawing order (on top) win.
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    [NotCloned] private Button? _pressed;
+
+    /// <summary>True when the pointer is over an interactable button this frame.</summary>
+    public bool IsPointerOverButton { get; private set; }
+
+    internal static void DispatchAll(World world)
+    {
+        var system = world.FindObjectOfType<EventSystem>();
+        system?.Dispatch();
+    }
+
+    private void Dispatch()
+    {
+        var input = Input;
+        var pos = input.PointerPosition;
+        Button? top = null;
+        foreach (var c in World.AllComponents)
+        {
+            if (c is not Button b || !b.IsActiveAndEnabled || !b.Interactable || b.IsDestroyed) continue;
+            b.IsHovered = false;
+            var rt = b.GetComponent<RectTransform>();
+            if (rt != null && rt.Rect.Contains(pos) && IsOnCanvas(b)) top = b;
+        }
+        IsPointerOverButton = top != null;
+        if (top != null) top.IsHovered = true;
+        if (input.PointerPressed)
+        {
+            _pressed = top;
+            if (top != null) top.IsPressed = true;
+        }
+        if (input.PointerReleased)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed != null) pressed.IsPressed = false;
+            if (pressed != null && pressed == top) pressed.Click();
+        }
+    }
+
+    private static bool IsOnCanvas(Button b) => b.GetComponentInParent<Canvas>() != null;
+}
