@@ -1,0 +1,30 @@
+using Epochs.Engine;
+using Epochs.Engine.Storage;
+using Epochs.Game.Battle;
+
+namespace Epochs.Game.Content;
+
+/// <summary>Wires the game into a world: its scenes and its data folders.</summary>
+public static class GameSetup
+{
+    /// <summary>The folder of the catalogue, inside the resource folder beside the program.</summary>
+    public const string CharacterDataFolder = "CharacterData/";
+
+    public static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(LevelScene.BuildIndex, LevelScene.Build);
+        world.Resources.Register(CharacterDataFolder,
+            () => CharacterCatalogue.Load(Path.Combine(ResourceRoot, CharacterDataFolder)));
+    }
+
+    /// <summary>A headless game on the level scene, as tests and the autoplayer use it.</summary>
+    public static HeadlessHost StartHeadless(int seed = 1, IPreferenceStore? prefs = null)
+    {
+        var host = new HeadlessHost(seed, prefs);
+        Register(host.World);
+        host.Load(LevelScene.BuildIndex);
+        return host;
+    }
+}

@@ -1,0 +1,20 @@
+using Epochs.Engine;
+
+namespace Epochs.Game.Content;
+
+/// <summary>
+/// What the area builders of the level scene hand to each other. Each area keeps its own part of
+/// this class in its own file (SceneContext.Area.cs), so areas can grow independently.
+/// </summary>
+public sealed partial class SceneContext(World world)
+{
+    public World World { get; } = world;
+
+    // Built by WorldBuilder.
+    public Camera Camera { get; set; } = null!;
+    public Light Sun { get; set; } = null!;
+    public PostProcessVolume Volume { get; set; } = null!;
+    /// <summary>The screen-space overlay canvas every UI element lives on.</summary>
+    public Canvas Canvas { get; set; } = null!;
+    public EventSystem EventSystem { get; set; } = null!;
+}
