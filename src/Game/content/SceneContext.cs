@@ -10,6 +10,9 @@ public sealed partial class SceneContext(World world)
 {
     public World World { get; } = world;
 
+    /// <summary>The synthesized sounds; give every audio source a clip from here.</summary>
+    public SoundBank Sounds { get; } = new();
+
     // Built by WorldBuilder.
     public Camera Camera { get; set; } = null!;
     public Light Sun { get; set; } = null!;
