@@ -44,6 +44,19 @@ public sealed class World
         Scheduler = new Scheduler(this);
     }
 
+    private readonly Dictionary<Type, object> _shared = new();
+
+    /// <summary>
+    /// A per-world object that outlives scene loads (a sound bank, a cache...), made on first use.
+    /// </summary>
+    public T Shared<T>(Func<T> create) where T : class
+    {
+        if (_shared.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create();
+        _shared[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Every scene object that exists, in creation order.</summary>
     public IReadOnlyList<GameObject> AllObjects => Objects;
     /// <summary>The scene's top-level transforms, in sibling order.</summary>

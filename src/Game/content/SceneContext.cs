@@ -11,7 +11,7 @@ public sealed partial class SceneContext(World world)
     public World World { get; } = world;
 
     /// <summary>The synthesized sounds; give every audio source a clip from here.</summary>
-    public SoundBank Sounds { get; } = new();
+    public SoundBank Sounds => World.Shared(() => new SoundBank());
 
     // Built by WorldBuilder.
     public Camera Camera { get; set; } = null!;
