@@ -1,5 +1,8 @@
 using Epochs.Engine;
 using Epochs.Game.Battle;
+using Epochs.Game.Economy;
+using Epochs.Game.Levels;
+using Epochs.Game.Save;
 
 namespace Epochs.Game.Board;
 
@@ -17,15 +20,90 @@ public class Slot : Behaviour
     public SlotState State => _state;
     public CharacterController? Character => _character;
 
-    public override void Awake() { }
+    /// <summary>Position among the sibling slots; every saved record addresses the slot by it.</summary>
+    public int Index => Transform.GetSiblingIndex();
 
-    public void LockState(bool b) { }
+    /// <summary>The visible tile of the slot, coloured by its lock state.</summary>
+    public MeshRenderer? Tile => GetComponent<MeshRenderer>();
 
-    public void CharacterSet(CharacterController? character) { }
+    public override void Awake()
+    {
+        if (Prefs.GetInt(SaveKeys.BoughtSlot(Index)) >= 1)
+        {
+            _isLockDefault = false;
+            FindObjectOfType<SlotBuy>()?.IncreasePrice();
+        }
+        LockState(_isLockDefault);
 
-    public void TrySaveUnit() { }
+        if (GetComponentInParent<PlayerSlotController>() != null) TryCreateUnit(UnitType.Ally);
+        else if (GetComponentInParent<EnemySlotController>() != null) TryCreateUnit(UnitType.Enemy);
+    }
 
-    public void DeleteSaveUnit() { }
+    public void LockState(bool b)
+    {
+        if (_lockIcon.IsAlive()) _lockIcon.SetActive(b);
+        if (Tile?.Material is { } tile) tile.Color = b ? _colorSlotLock : _colorSlotFree;
+        _state = b ? SlotState.Lock : SlotState.Free;
+        _isLockDefault = b;
+    }
 
-    private void TryCreateUnit(UnitType type) { }
+    public void CharacterSet(CharacterController? character)
+    {
+        if (_character.IsAlive()) _character!.DataDelete(Index);
+        _character = character;
+        if (character.IsAlive())
+        {
+            _state = SlotState.Using;
+            character!.Transform.Position = Transform.Position;
+            if (character.UnitType == UnitType.Enemy) character.Transform.Rotate(new(0f, 180f, 0f));
+            character.DataSave(Index);
+            character.StaySlot(false);
+        }
+        else
+        {
+            _state = SlotState.Free;
+        }
+    }
+
+    public void TrySaveUnit()
+    {
+        if (_character.IsAlive() && _character!.GameObject.ActiveInHierarchy && _character.UnitType == UnitType.Ally)
+            _character.DataSave(Index);
+        else
+            DeleteSaveUnit();
+    }
+
+    public void DeleteSaveUnit()
+    {
+        var type = GetComponentInParent<EnemySlotController>() != null ? UnitType.Enemy : UnitType.Ally;
+        foreach (var key in SaveKeys.UnitRecord(Index, type)) Prefs.DeleteKey(key);
+    }
+
+    private void TryCreateUnit(UnitType type)
+    {
+        var record = UnitRecord.Read(Prefs, Index, type);
+        if (!record.IsPresent) return;
+
+        if (type == UnitType.Enemy)
+        {
+            var enemies = FindObjectOfType<EnemyController>();
+            if (enemies == null) return;
+            Report(record.Repair(enemies._characterPrefab));
+            enemies.CreateEnemySave(this, record.Evolve, record.Health, record.Damage, record.Range, record.Boss);
+            return;
+        }
+
+        Report(record.Repair(_characterPrefab));
+        var unit = Instantiate(_characterPrefab);
+        unit.Transform.Position = Transform.Position;
+        unit.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        unit.CreateSave(record.Range, record.Health, record.Damage, record.Evolve, 6, 7);
+        CharacterSet(unit);
+    }
+
+    private void Report(IReadOnlyList<string> problems)
+    {
+        var notices = SaveNotices.Of(World);
+        foreach (var problem in problems) notices.Add(problem);
+    }
 }

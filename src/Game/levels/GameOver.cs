@@ -8,5 +8,9 @@ public class GameOver : Behaviour
     internal GameObject _win = null!;
     internal GameObject _lose = null!;
 
-    public void End(bool isWin) { }
+    public void End(bool isWin)
+    {
+        _win.SetActive(isWin);
+        _lose.SetActive(!isWin);
+    }
 }
