@@ -12,15 +12,63 @@ public class BuffBuy : Behaviour
     internal Text _priceInfo = null!;
     private RewardController _rewardController = null!;
 
-    public override void Start() { }
+    public override void Start()
+    {
+        _rewardController = FindObjectOfType<RewardController>()!;
+        ShowPrice();
+    }
 
-    public override void Update() { }
+    public override void Update()
+    {
+        if (Input.IsDevelopment && Input.GetDigitDown(4)) TryBuffFree();
+    }
 
-    public void Buy() { }
+    public void Buy()
+    {
+        GetComponent<AudioSource>()?.Play();
+        TryBuff();
+    }
 
-    private void TryBuff() { }
+    private void TryBuff() => GiveBuff(pay: true);
 
-    private void TryBuffFree() { }
+    private void TryBuffFree() => GiveBuff(pay: false);
 
-    public void IncreasePrice() { }
+    private void GiveBuff(bool pay)
+    {
+        var allies = new List<CharacterController>();
+        foreach (var unit in FindObjectsOfType<CharacterController>())
+            if (unit.UnitType != UnitType.Enemy) allies.Add(unit);
+
+        var candidates = new List<BuffController>();
+        foreach (var template in _buffs)
+            if (template.IsAlive() && allies.Exists(u => !u.IsHaveBuff(template.Type))) candidates.Add(template);
+        if (candidates.Count == 0) return;
+
+        if (pay)
+        {
+            if (!_rewardController.IsAlive()) _rewardController = FindObjectOfType<RewardController>()!;
+            if (!_rewardController.IsAlive() || !_rewardController.TryUseReward(_reward, _price)) return;
+        }
+
+        var chosen = candidates[Random.Range(0, candidates.Count)];
+        // Some ally lacks the chosen kind (that is how it became a candidate), so the draw ends.
+        CharacterController target;
+        do target = allies[Random.Range(0, allies.Count)];
+        while (target.IsHaveBuff(chosen.Type));
+
+        var buff = Instantiate(chosen, target.Transform);
+        target.AddBuff(buff);
+        IncreasePrice();
+    }
+
+    public void IncreasePrice()
+    {
+        _price += 1f;
+        ShowPrice();
+    }
+
+    private void ShowPrice()
+    {
+        if (_priceInfo.IsAlive()) _priceInfo.Value = NumberText.Price(_price);
+    }
 }

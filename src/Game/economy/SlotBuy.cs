@@ -13,11 +13,52 @@ public class SlotBuy : Behaviour
     private SlotController _slotController = null!;
     private RewardController _rewardController = null!;
 
-    public override void Awake() { }
+    public override void Awake()
+    {
+        _rewardController = FindObjectOfType<RewardController>()!;
+        _slotController = FindObjectOfType<PlayerSlotController>()!;
+        ShowPrice();
+    }
 
-    public override void Update() { }
+    public override void Update()
+    {
+        // The free unlock works outside development mode too.
+        if (!Input.GetDigitDown(1)) return;
+        var grid = Grid();
+        if (grid.IsAlive() && grid.SlotLockCount > 0) grid.UnlockRandomSlotLocked();
+    }
 
-    public void RandomSlotBuy() { }
+    public void RandomSlotBuy()
+    {
+        GetComponent<AudioSource>()?.Play();
+        var grid = Grid();
+        if (!grid.IsAlive() || grid.SlotLockCount == 0) return;
+        var wallet = Wallet();
+        if (!wallet.IsAlive() || !wallet.TryUseReward(_reward, _price)) return;
+        grid.UnlockRandomSlotLocked();
+        IncreasePrice();
+    }
 
-    public void IncreasePrice() { }
+    public void IncreasePrice()
+    {
+        _price += 2f;
+        ShowPrice();
+    }
+
+    private SlotController Grid()
+    {
+        if (!_slotController.IsAlive()) _slotController = FindObjectOfType<PlayerSlotController>()!;
+        return _slotController;
+    }
+
+    private RewardController Wallet()
+    {
+        if (!_rewardController.IsAlive()) _rewardController = FindObjectOfType<RewardController>()!;
+        return _rewardController;
+    }
+
+    private void ShowPrice()
+    {
+        if (_priceInfo.IsAlive()) _priceInfo.Value = NumberText.Price(_price);
+    }
 }
