@@ -1,4 +1,5 @@
 using Epochs.Engine;
+using Epochs.Game.Save;
 
 namespace Epochs.Game.Battle;
 
@@ -14,5 +15,17 @@ public class BuffController : Behaviour
     public float Value => _value;
     public Color Color => _color;
 
-    public void Init(CharacterController character) { }
+    /// <summary>Attaches the buff to its unit; the buff upgrade strengthens it once, here.</summary>
+    public void Init(CharacterController character)
+    {
+        _value += _value * (Prefs.GetFloat(SaveKeys.UpgradeBuff) * _updateStep / 100f);
+
+        // First child, so the unit's last child stays its evolution effect template.
+        Transform.SetParent(character.Transform);
+        Transform.Position = character.Transform.Position;
+        Transform.SetAsFirstSibling();
+
+        var particles = GetComponent<ParticleSystem>();
+        if (particles != null) particles.ShapeMesh = character.GetComponentInChildren<SkinnedMeshRenderer>();
+    }
 }

@@ -1,12 +1,26 @@
+using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Economy;
 using Epochs.Game.Presentation;
+using Epochs.Game.Save;
 
 namespace Epochs.Game.Battle;
 
-/// <summary>A fighter on the board or in battle, allied or enemy.</summary>
+/// <summary>
+/// A fighter on the board or in battle, allied or enemy: its side, stage, health and buffs, and the
+/// state machine that walks it to the nearest enemy and strikes it. Damage and death live in
+/// CharacterController.Damage.cs, set-up, evolution and the record in CharacterController.Setup.cs.
+/// </summary>
 public partial class CharacterController : Behaviour
 {
+    /// <summary>Units look for enemies this far around them.</summary>
+    public const float SearchRadius = 50f;
+    public const float SearchInterval = 0.1f;
+    /// <summary>Share of the way to the look rotation turned each frame.</summary>
+    public const float TurnFactor = 0.2f;
+    /// <summary>More enemy colliders than this in one search are not looked at.</summary>
+    private const int SearchCapacity = 256;
+
     internal Material _materialDead = null!;
     private CharacterRange _range;
     internal Transform _headSlot = null!;
@@ -31,6 +45,9 @@ public partial class CharacterController : Behaviour
     private readonly List<Collider> _debris = new();
     private readonly List<BuffController> _buffs = new();
 
+    // Reused by every search, so searching allocates nothing.
+    [NotCloned] private readonly Collider[] _searchResults = new Collider[SearchCapacity];
+
     public bool LowPriority => IsHaveBuff(BuffType.Stealth);
     public int EvolveIndex => _evolutionIndex;
     public CharacterRange CharacterRange => _range;
@@ -38,63 +55,204 @@ public partial class CharacterController : Behaviour
     public UnitType UnitType => _unitType;
     public IReadOnlyList<BuffController> Buffs => _buffs;
 
-    public override void Awake() { }
+    /// <summary>Current health: the health of the unit's private copy of its stage's entry.</summary>
+    public float Health => _activeData?.Data.Health ?? 0f;
+    /// <summary>Full health of the current stage.</summary>
+    public float HealthMax => _healthMax;
+    public WeaponController? Weapon => _weapon;
+    public CharacterController? Target => _target;
+    /// <summary>The current stage's record; its entry is the unit's private copy.</summary>
+    public CharacterStruct? ActiveData => _activeData;
 
-    public override void Start() { }
+    public override void Awake()
+    {
+        _rigidbody = GetComponent<Rigidbody>()!;
+        _rewardController = FindObjectOfType<RewardController>()!;
+        _gameController = FindObjectOfType<GameController>()!;
+        _view = GetComponent<CharacterView>()!;
 
-    public override void Update() { }
+        foreach (var box in GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.GameObject.Name != "debrisPart") continue;
+            _debris.Add(box);
+            box.GameObject.SetActive(false);
+        }
 
-    // Combat loop.
+        var rootMass = _rigidbody != null ? _rigidbody.Mass : 1f;
+        foreach (var body in GetComponentsInChildren<Rigidbody>())
+        {
+            if (body == _rigidbody) continue;
+            var part = body.GetComponent<Collider>();
+            if (part != null) _ragdoll.Add(part);
+            body.IsKinematic = true;
+            body.Mass *= rootMass / 10f;
+            if (part != null) part.Enabled = false;
+        }
 
-    public void Ready() { }
+        if (Transform.ChildCount >= 2) _fxMerge = Transform.GetChild(Transform.ChildCount - 2).GameObject;
+    }
 
-    public void End() { }
+    public override void Start()
+    {
+        _state = CharacterState.Wait;
+    }
 
-    public void Victory() { }
+    public override void Update()
+    {
+        if (_state is CharacterState.Wait or CharacterState.Died) return;
+        MovementStep();
+    }
 
-    public void AttackStop() { }
+    private void MovementStep()
+    {
+        if (!_target.IsAlive() || _weapon == null) return;
+        var target = _target!;
 
-    public void BossMode(float scale, float healthModifer) { }
+        if (_state != CharacterState.Attack)
+        {
+            var distance = Vector3.Distance(Transform.Position, target.Transform.Position);
+            if (distance > _weapon.Range)
+            {
+                _state = CharacterState.Move;
+                // Walks the way it faces; the turning below brings it round to the target.
+                Transform.Position += Transform.Forward * _activeData.Data.Movement * Time.DeltaTime;
+                _view.AnimationMovement(true);
+            }
+            else
+            {
+                CancelInvoke(nameof(TargetSearch));
+                _state = CharacterState.Attack;
+                _view.AnimationMovement(false);
+                _view.AnimationAttack(true);
+                _weapon.Attack(target);
+                Invoke(nameof(AttackDone), _weapon.AttackSpeed);
+            }
+        }
 
-    public void StaySlot(bool isUseAudio) { }
+        // A fixed share per frame, whatever the frame time.
+        var look = EngineMath.LookRotation(target.Transform.Position - Transform.Position, Vector3.UnitY);
+        Transform.Rotation = EngineMath.Nlerp(Transform.Rotation, look, TurnFactor);
+    }
 
-    public void Falling(bool b) { }
+    public void TargetSearch()
+    {
+        if (_state == CharacterState.Attack) return;
 
-    public bool IsHaveBuff(BuffType type) => false;
+        var count = Physics.OverlapSphereNonAlloc(Transform.Position, SearchRadius, _searchResults, 1 << _enemyLayer);
+        if (count == 0)
+        {
+            _target = null;
+            _state = CharacterState.Stay;
+            _view.AnimationMovement(false);
+            return;
+        }
 
-    public void TargetSearch() { }
+        _state = CharacterState.Move;
+        // Units with a stealth buff are taken only when no other enemy is in range.
+        _target = Nearest(count, lowPriority: false) ?? Nearest(count, lowPriority: true);
+        Array.Clear(_searchResults, 0, count);
+    }
 
-    public void AttackDone() { }
+    private CharacterController? Nearest(int count, bool lowPriority)
+    {
+        var position = Transform.Position;
+        CharacterController? kept = null;
+        var best = float.MaxValue;
+        for (var i = 0; i < count; i++)
+        {
+            var unit = _searchResults[i].GetComponent<CharacterController>();
+            if (unit == null || unit.LowPriority != lowPriority) continue;
+            var distance = Vector3.Distance(position, unit.Transform.Position);
+            // Strictly smaller: on equal distance the earlier query result stays.
+            if (distance < best)
+            {
+                best = distance;
+                kept = unit;
+            }
+        }
+        return kept;
+    }
 
-    // Damage, healing and buffs.
+    public void AttackDone()
+    {
+        CancelInvoke(nameof(TargetSearch));
+        _state = CharacterState.Stay;
+        _weapon.AttackDone();
+        _target = null;
+        StartSearching();
+    }
 
-    public void DoDamage(float dmg, CharacterController character) { }
+    public void AttackStop()
+    {
+        // A detached weapon of a fallen unit may still call in late.
+        if (_state == CharacterState.Died) return;
+        CancelInvoke(nameof(TargetSearch));
+        _target = null;
+        _weapon.AttackDone();
+        _state = CharacterState.Stay;
+        _view.AnimationAttack(false);
+        CancelInvoke(nameof(AttackDone));
+        StartSearching();
+    }
 
-    public void DamageDeal(float dmg) { }
+    private void StartSearching() => InvokeRepeating(nameof(TargetSearch), 0f, SearchInterval);
 
-    public void GetDamage(float damage) { }
+    public void Ready()
+    {
+        _state = CharacterState.Stay;
+        _view.UpdateHealthUI(Health);
+        var body = GetComponent<Collider>();
+        if (body != null) body.IsTrigger = false;
+        FindObjectOfType<CameraController>()?.AddTarget(Transform);
+        if (_rigidbody != null) _rigidbody.IsKinematic = false;
+        StartSearching();
+    }
 
-    public void AddBuff(BuffController buff) { }
+    /// <summary>
+    /// The battle is over. The target and a pending "AttackDone" are kept on purpose: a unit still
+    /// holding the enemy that just fell walks up to it and swings once more before it stands.
+    /// </summary>
+    public void End()
+    {
+        _state = CharacterState.End;
+        CancelInvoke(nameof(TargetSearch));
+        CancelInvoke(nameof(RestoreBuff));
+        CancelInvoke(nameof(GoldBuff));
+    }
 
-    public void GoldBuff() { }
+    public void Victory()
+    {
+        if (_unitType == UnitType.Ally)
+        {
+            var heal = _healthMax * (Prefs.GetFloat(SaveKeys.UpgradeHeal) / 100f);
+            _activeData.Data.Health = MathF.Min(Health + heal, _healthMax);
+        }
+        End();
+    }
 
-    public void RestoreBuff() { }
+    public void BossMode(float scale, float healthModifer)
+    {
+        Transform.LocalScale *= scale;
+        _activeData.Data.Health *= healthModifer;
+        _weapon.BossDamage(healthModifer, _activeData.Data.Range);
+        _view.BossMode();
+        _view.UpdateHealthUI(Health);
+        if (_rigidbody != null) _rigidbody.Mass = 1000f;
+    }
 
-    // Set-up, evolution and the unit record.
+    public void StaySlot(bool isUseAudio)
+    {
+        _view.UpdateHealthUI(Health);
+        _view.ActivateHealhBar();
+        if (isUseAudio) GetComponent<AudioSource>()?.Play();
+    }
 
-    public void Init(CharacterRange range, int layerAlly, int layerEnemy) { }
+    public void Falling(bool b) => _view.AnimationFalling(b);
 
-    public void Init(CharacterData data, int layerAlly, int layerEnemy) { }
-
-    public void CreateSave(int rangeID, float health, float damage, int evoIndex, int layerAlly, int layerEnemy) { }
-
-    public void Evolve() { }
-
-    public bool IsCanBeEvolve(CharacterController character) => false;
-
-    public void PrepareToEvolve(bool b) { }
-
-    public void DataSave(int slotID) { }
-
-    public void DataDelete(int slotID) { }
+    public bool IsHaveBuff(BuffType type)
+    {
+        foreach (var buff in _buffs)
+            if (buff.Type == type) return true;
+        return false;
+    }
 }

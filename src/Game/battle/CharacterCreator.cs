@@ -8,5 +8,7 @@ public class CharacterCreator : Behaviour
     internal CharacterController _characterMeleePrefab = null!;
     internal CharacterController _characterRangePrefab = null!;
 
-    public CharacterController CreateCharacter(CharacterRange range) => null!;
+    /// <summary>A new unit, neither set up nor placed.</summary>
+    public CharacterController CreateCharacter(CharacterRange range) =>
+        Instantiate(range == CharacterRange.Melee ? _characterMeleePrefab : _characterRangePrefab);
 }

@@ -12,4 +12,7 @@ public class CharacterData : DataAsset
     public float Movement = 5f;
     public CharacterVariant Variant = CharacterVariant.Ancient;
     public CharacterRange Range = CharacterRange.Melee;
+
+    /// <summary>A unit's private copy: its health changes never reach the shared entry.</summary>
+    public CharacterData Copy() => (CharacterData)MemberwiseClone();
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Epochs.Engine;
 
 namespace Epochs.Game.Battle;
@@ -7,18 +8,62 @@ public class WeaponRange : WeaponController
 {
     internal GameObject _projectile = null!;
     internal float _projectileVelocity = 10f;
-    protected Projectile? _projectileCreated;
+    [NotCloned] protected Projectile? _projectileCreated;
     protected MeshRenderer? _meshRenderer;
 
-    public override void Start() { }
+    public override void Start()
+    {
+        _meshRenderer = GetComponentInChildren<MeshRenderer>();
+    }
 
-    public override void Attack(CharacterController? target) { }
+    public override void Attack(CharacterController? target)
+    {
+        base.Attack(target);
+        ShowMeshRenderer();
+    }
 
-    public override void Attack() { }
+    public override void Attack()
+    {
+        base.Attack();
+        if (!IsAttackLive)
+        {
+            StopOwner();
+            return;
+        }
+        if (_meshRenderer != null) _meshRenderer.Enabled = false;
+        Launch(Transform);
+    }
 
-    public override void AttackAudio() { }
+    /// <summary>The projectile starts exactly at <paramref name="from"/>, then flies on its own.</summary>
+    protected void Launch(Transform from)
+    {
+        var flying = Instantiate(_projectile, from);
+        flying.Transform.LocalPosition = Vector3.Zero;
+        flying.Transform.LocalRotation = Quaternion.Identity;
+        flying.Transform.LocalScale = Vector3.One;
+        _projectileCreated = new Projectile(flying.Transform, _damage, _projectileVelocity, _target!.Transform, _main!);
+    }
 
-    public override void AttackDone() { }
+    /// <summary>The sound stays where it was made, not with the weapon.</summary>
+    public override void AttackAudio()
+    {
+        if (!IsAttackLive)
+        {
+            StopOwner();
+            return;
+        }
+        if (_audioSource == null) return;
+        OneShotSound.Play(World, Transform.Position, _audioSource.Clip);
+    }
 
-    public virtual void ShowMeshRenderer() { }
+    public override void AttackDone()
+    {
+        base.AttackDone();
+        ShowMeshRenderer();
+    }
+
+    public virtual void ShowMeshRenderer()
+    {
+        if (_meshRenderer != null) _meshRenderer.Enabled = true;
+    }
 }

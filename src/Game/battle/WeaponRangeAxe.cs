@@ -7,5 +7,10 @@ public class WeaponRangeAxe : WeaponRange
 {
     internal Vector3 _rotateDirection = Vector3.Zero;
 
-    public override void Attack() { }
+    public override void Attack()
+    {
+        base.Attack();
+        if (IsAttackLive) _projectileCreated?.ActivateRotatable(_rotateDirection);
+        else StopOwner();
+    }
 }

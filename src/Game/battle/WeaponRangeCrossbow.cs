@@ -9,7 +9,15 @@ public class WeaponRangeCrossbow : WeaponRange
 
     public override void Start() { }
 
-    public override void Attack() { }
+    public override void Attack()
+    {
+        if (!IsAttackLive)
+        {
+            StopOwner();
+            return;
+        }
+        Launch(_boltPoint != null ? _boltPoint : Transform);
+    }
 
     public override void ShowMeshRenderer() { }
 }
