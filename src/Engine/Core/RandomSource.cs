@@ -3,6 +3,8 @@ namespace Epochs.Engine;
 /// <summary>Random draws for the game: seeded in tests, unseeded in the program.</summary>
 public sealed class RandomSource
 {
+    private const int Steps = 1 << 24;
+
     private readonly Random _random;
 
     public RandomSource(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
@@ -11,13 +13,18 @@ public sealed class RandomSource
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A float in [min, max], both bounds included.</summary>
-    public float Range(float min, float max)
-    {
-        // 2^24 + 1 equally spaced steps so that both ends can be drawn.
-        var t = _random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
-        return min + (max - min) * t;
-    }
+    public float Range(float min, float max) => FromUnit(min, max, _random.Next(0, Steps + 1));
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => Range(0f, 1f);
+
+    /// <summary>
+    /// Step <paramref name="step"/> of 2^24 equal steps from min to max. Blending both ends (rather than
+    /// min + span × t) makes the last step land exactly on max.
+    /// </summary>
+    internal static float FromUnit(float min, float max, int step)
+    {
+        var t = step / (float)Steps;
+        return Math.Clamp(min * (1f - t) + max * t, MathF.Min(min, max), MathF.Max(min, max));
+    }
 }

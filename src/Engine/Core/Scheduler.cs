@@ -43,23 +43,32 @@ public sealed class Coroutine
 /// </summary>
 internal sealed class Scheduler(World world)
 {
+    /// <summary>A delayed call, or a delayed destruction when <see cref="Destroys"/> is set.</summary>
     private sealed class Call
     {
-        public Behaviour Owner = null!;
+        public Behaviour? Owner;
+        public EngineObject? Destroys;
         public string Method = "";
-        public Action Action = null!;
+        public Action? Action;
         public double Due;
         public float Interval;
         public bool Cancelled;
         public int Serial;
     }
 
+    /// <summary>
+    /// Game time adds up frame lengths in float steps, so 50 frames of 0.02 s come to a hair under 1 s;
+    /// anything due within this much of now counts as due.
+    /// </summary>
+    internal const double DueSlack = 1e-5;
+
+    private static readonly Comparison<Call> ByDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Serial.CompareTo(b.Serial);
+
     private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
     private static readonly object MethodsLock = new();
 
     private readonly List<Call> _calls = new();
     private readonly List<Call> _due = new();
-    private readonly List<(EngineObject Target, double Due)> _destroys = new();
     private readonly List<Coroutine> _routines = new();
     private int _serial;
 
@@ -117,7 +126,7 @@ internal sealed class Scheduler(World world)
     }
 
     public void DestroyLater(EngineObject target, float delay) =>
-        _destroys.Add((target, world.Time.TimeExact + delay));
+        _calls.Add(new Call { Destroys = target, Due = world.Time.TimeExact + delay, Serial = ++_serial });
 
     public Coroutine Start(GameObject owner, Behaviour? behaviour, IEnumerator routine)
     {
@@ -156,48 +165,52 @@ internal sealed class Scheduler(World world)
     public void Clear()
     {
         _calls.Clear();
-        _destroys.Clear();
         foreach (var co in _routines) co.IsFinished = true;
         _routines.Clear();
     }
 
-    /// <summary>The pass after Update: due calls (in due order), delayed destructions, then routines.</summary>
+    /// <summary>
+    /// The pass after Update: due calls and delayed destructions together in due order (so an object
+    /// destroyed earlier in a long frame gets no later call), then routines.
+    /// </summary>
     public void Run()
     {
         var now = world.Time.TimeExact;
+        var dueBy = now + DueSlack;
         _due.Clear();
         foreach (var c in _calls)
-            if (!c.Cancelled && c.Due <= now) _due.Add(c);
-        if (_due.Count > 1) _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Serial.CompareTo(b.Serial));
+            if (!c.Cancelled && c.Due <= dueBy) _due.Add(c);
+        if (_due.Count > 1) _due.Sort(ByDue);
         foreach (var c in _due)
         {
             if (c.Cancelled) continue;
-            if (!c.Owner.IsAlive()) { c.Cancelled = true; continue; }
+            if (c.Destroys != null)
+            {
+                c.Cancelled = true;
+                world.Destroy(c.Destroys);
+                continue;
+            }
+            var owner = c.Owner!;
+            if (!owner.IsAlive()) { c.Cancelled = true; continue; }
             if (c.Interval > 0f) c.Due += c.Interval;
             else c.Cancelled = true;
-            if (c.Owner.GameObject.ActiveInHierarchy) c.Action();
+            if (owner.GameObject.ActiveInHierarchy) c.Action!();
         }
         _calls.RemoveAll(static c => c.Cancelled);
 
-        if (_destroys.Count > 0)
-        {
-            for (var i = _destroys.Count - 1; i >= 0; i--)
-            {
-                if (_destroys[i].Due > now) continue;
-                var target = _destroys[i].Target;
-                _destroys.RemoveAt(i);
-                world.Destroy(target);
-            }
-        }
-
         var count = _routines.Count;
         var frame = world.Time.FrameCount;
-        var real = world.Time.UnscaledTimeExact;
+        var real = world.Time.UnscaledTimeExact + DueSlack;
+        now = dueBy;
         for (var i = 0; i < count; i++)
         {
             var co = _routines[i];
             if (co.IsFinished) continue;
-            if (!co.Owner.IsAlive() || !co.Owner.ActiveInHierarchy) { co.IsFinished = true; continue; }
+            if (!co.Owner.IsAlive() || !co.Owner.ActiveInHierarchy || (co.Behaviour != null && !co.Behaviour.IsAlive()))
+            {
+                co.IsFinished = true;
+                continue;
+            }
             if (co.WaitingFor is { IsFinished: false }) continue;
             if (frame < co.WakeFrame || now < co.WakeGameTime || real < co.WakeRealTime) continue;
             Advance(co);

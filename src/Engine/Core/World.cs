@@ -211,6 +211,7 @@ public sealed class World
                 throw new InvalidOperationException("Destroy the scene object, not its transform.");
             case Component c:
                 c.MarkDestroyed();
+                if (c is Behaviour b) Scheduler.StopAll(b);
                 _pendingDestroy.Add(c);
                 break;
             default:

@@ -27,8 +27,11 @@ public abstract class Collider : Behaviour
     /// <summary>Lowest world height of the shape and its horizontal radius, for resting and pushing.</summary>
     internal abstract (float Bottom, float Radius, Vector3 Centre) Footprint();
 
-    /// <summary>Highest world height and the horizontal extent, for static shapes that bodies stand on.</summary>
+    /// <summary>Highest world height above a point, for static shapes that bodies stand on.</summary>
     internal virtual float? TopAt(Vector3 point) => null;
+
+    /// <summary>True for shapes whose <see cref="TopAt"/> answers.</summary>
+    internal virtual bool HasTop => false;
 
     protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
@@ -137,6 +140,8 @@ public sealed class BoxCollider : Collider
         var h = WorldHalf();
         return (c.Y - h.Y, MathF.Max(h.X, h.Z), c);
     }
+
+    internal override bool HasTop => true;
 
     internal override float? TopAt(Vector3 point)
     {

@@ -37,7 +37,12 @@ public sealed class PhysicsWorld(World world)
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _hits = new();
-    private readonly List<(Rigidbody Body, Collider Shape)> _moving = new();
+    private readonly List<Mover> _moving = new();
+    private readonly List<Collider> _ground = new();
+    private bool _groundReady;
+
+    /// <summary>How far a body may have sunk into a top and still be lifted onto it.</summary>
+    private const float StepUp = 0.25f;
     private float _accumulator;
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
@@ -110,30 +115,47 @@ public sealed class PhysicsWorld(World world)
     private void FixedStep(float dt)
     {
         _moving.Clear();
+        _groundReady = false;
         foreach (var body in _bodies)
         {
             if (body.IsKinematic || body.IsDestroyed || !body.GameObject.ActiveInHierarchy) continue;
             var shape = body.GetComponent<Collider>();
             if (shape != null && (!shape.Enabled || shape.IsTrigger)) shape = null;
             if (body.UseGravity) body.Velocity += Gravity * dt;
-            body.Transform.Position += body.Velocity * dt;
-            Rest(body, shape, dt);
-            if (shape != null) _moving.Add((body, shape));
+            var move = body.Velocity * dt;
+            body.Transform.Position += move;
+            Rest(body, shape, MathF.Max(0f, -move.Y), dt);
+            if (shape != null)
+            {
+                var (_, radius, centre) = shape.Footprint();
+                _moving.Add(new Mover(body, new Vector2(centre.X, centre.Z), radius, 1f / MathF.Max(body.Mass, 1e-4f)));
+            }
         }
         Separate();
     }
 
-    private void Rest(Rigidbody body, Collider? shape, float dt)
+    /// <summary>Static solid shapes with a top to stand on, gathered once per step and only when a body falls.</summary>
+    private void GatherGround()
+    {
+        if (_groundReady) return;
+        _groundReady = true;
+        _ground.Clear();
+        foreach (var c in _colliders)
+            if (c.HasTop && c.IsQueryable && !c.IsTrigger && c.AttachedRigidbody == null) _ground.Add(c);
+    }
+
+    /// <summary>
+    /// Lifts a body that sank below the ground or a static top. A top counts when the body was above it
+    /// at the start of the step (within a small step-up), so a fast fall does not pass through.
+    /// </summary>
+    private void Rest(Rigidbody body, Collider? shape, float fallen, float dt)
     {
         var position = body.Transform.Position;
-        float bottom = position.Y;
-        if (shape != null) bottom = shape.Footprint().Bottom;
+        var bottom = shape != null ? shape.Footprint().Bottom : position.Y;
         var floor = GroundHeight;
-        foreach (var c in _colliders)
-        {
-            if (!c.IsQueryable || c.IsTrigger) continue;
-            if (c.TopAt(position) is { } top && top <= bottom + 0.25f && top > floor && c.AttachedRigidbody == null) floor = top;
-        }
+        GatherGround();
+        foreach (var c in _ground)
+            if (c.TopAt(position) is { } top && top <= bottom + StepUp + fallen && top > floor) floor = top;
         if (bottom >= floor) return;
         body.Transform.Position = position + new Vector3(0, floor - bottom, 0);
         var v = body.Velocity;
@@ -141,30 +163,39 @@ public sealed class PhysicsWorld(World world)
         body.Velocity = new Vector3(v.X * keep, MathF.Max(0f, v.Y), v.Z * keep);
     }
 
+    /// <summary>Pushes overlapping dynamic bodies apart on the ground plane, the lighter one further.</summary>
     private void Separate()
     {
         for (var i = 0; i < _moving.Count; i++)
         {
             for (var j = i + 1; j < _moving.Count; j++)
             {
-                var (a, sa) = _moving[i];
-                var (b, sb) = _moving[j];
-                var fa = sa.Footprint();
-                var fb = sb.Footprint();
-                var delta = new Vector2(fb.Centre.X - fa.Centre.X, fb.Centre.Z - fa.Centre.Z);
-                var minDist = fa.Radius + fb.Radius;
+                var a = _moving[i];
+                var b = _moving[j];
+                var delta = b.Centre - a.Centre;
+                var minDist = a.Radius + b.Radius;
                 var dist = delta.Length();
                 if (dist >= minDist) continue;
                 var normal = dist > 1e-5f ? delta / dist : new Vector2(1, 0);
                 var overlap = minDist - dist;
-                var wa = 1f / MathF.Max(a.Mass, 1e-4f);
-                var wb = 1f / MathF.Max(b.Mass, 1e-4f);
-                var sum = wa + wb;
-                var pa = normal * (overlap * wa / sum);
-                var pb = normal * (overlap * wb / sum);
-                a.Transform.Position -= new Vector3(pa.X, 0, pa.Y);
-                b.Transform.Position += new Vector3(pb.X, 0, pb.Y);
+                var sum = a.InverseMass + b.InverseMass;
+                var pa = normal * (overlap * a.InverseMass / sum);
+                var pb = normal * (overlap * b.InverseMass / sum);
+                a.Body.Transform.Position -= new Vector3(pa.X, 0, pa.Y);
+                b.Body.Transform.Position += new Vector3(pb.X, 0, pb.Y);
+                a.Centre -= pa;
+                b.Centre += pb;
+                _moving[i] = a;
+                _moving[j] = b;
             }
         }
+    }
+
+    private struct Mover(Rigidbody body, Vector2 centre, float radius, float inverseMass)
+    {
+        public readonly Rigidbody Body = body;
+        public Vector2 Centre = centre;
+        public readonly float Radius = radius;
+        public readonly float InverseMass = inverseMass;
     }
 }

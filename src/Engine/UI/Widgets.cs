@@ -93,12 +93,17 @@ public sealed class Button : Behaviour
 }
 
 /// <summary>
-/// The UI input dispatcher: while one is live, pointer presses and releases reach the buttons.
-/// Buttons later in drawing order (on top) win.
+/// The UI input dispatcher: while one is live, active and enabled, pointer presses and releases reach the
+/// buttons. The button drawn last under the pointer wins. Drawing order: top-level canvases by
+/// <see cref="Canvas.SortOrder"/> (equal orders in creation order), each canvas depth first in sibling
+/// order, a parent before its children.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
     [NotCloned] private Button? _pressed;
+    [NotCloned] private Button? _hovered;
+    [NotCloned] private Button? _top;
+    [NotCloned] private readonly List<Canvas> _canvases = new();
 
     /// <summary>True when the pointer is over an interactable button this frame.</summary>
     public bool IsPointerOverButton { get; private set; }
@@ -106,36 +111,62 @@ public sealed class EventSystem : Behaviour
     internal static void DispatchAll(World world)
     {
         var system = world.FindObjectOfType<EventSystem>();
-        system?.Dispatch();
+        if (system != null && system.Enabled) system.Dispatch();
     }
 
     private void Dispatch()
     {
         var input = Input;
         var pos = input.PointerPosition;
-        Button? top = null;
-        foreach (var c in World.AllComponents)
-        {
-            if (c is not Button b || !b.IsActiveAndEnabled || !b.Interactable || b.IsDestroyed) continue;
-            b.IsHovered = false;
-            var rt = b.GetComponent<RectTransform>();
-            if (rt != null && rt.Rect.Contains(pos) && IsOnCanvas(b)) top = b;
-        }
-        IsPointerOverButton = top != null;
-        if (top != null) top.IsHovered = true;
+        _top = null;
+        CollectCanvases();
+        foreach (var canvas in _canvases) Visit(canvas.Transform, pos);
+        _canvases.Clear();
+
+        if (_hovered != null) _hovered.IsHovered = false;
+        _hovered = _top;
+        IsPointerOverButton = _top != null;
+        if (_top != null) _top.IsHovered = true;
         if (input.PointerPressed)
         {
-            _pressed = top;
-            if (top != null) top.IsPressed = true;
+            _pressed = _top;
+            if (_top != null) _top.IsPressed = true;
         }
         if (input.PointerReleased)
         {
             var pressed = _pressed;
             _pressed = null;
             if (pressed != null) pressed.IsPressed = false;
-            if (pressed != null && pressed == top) pressed.Click();
+            if (pressed != null && pressed == _top) pressed.Click();
         }
     }
 
-    private static bool IsOnCanvas(Button b) => b.GetComponentInParent<Canvas>() != null;
+    /// <summary>Top-level active canvases, sorted by sort order and, among equals, creation order.</summary>
+    private void CollectCanvases()
+    {
+        _canvases.Clear();
+        var all = World.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Canvas c || !c.IsActiveAndEnabled || c.IsDestroyed) continue;
+            var parent = c.Transform.Parent;
+            if (parent != null && parent.GameObject.GetComponentInParent<Canvas>() != null) continue;
+            var at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
+            _canvases.Insert(at, c);
+        }
+    }
+
+    private void Visit(Transform t, System.Numerics.Vector2 pos)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var b = go.GetComponent<Button>();
+        if (b != null && b.Enabled && b.Interactable)
+        {
+            var rt = go.GetComponent<RectTransform>();
+            if (rt != null && rt.Rect.Contains(pos)) _top = b;
+        }
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), pos);
+    }
 }
