@@ -25,7 +25,7 @@ public static class BoardBuilder
     public static void Build(SceneContext ctx)
     {
         var world = ctx.World;
-        var template = LevelFlowBuilder.UnitTemplateOf(world);
+        var template = ctx.UnitTemplate;
         var lockMark = new Material("Lock mark", new Color(0.95f, 0.75f, 0.2f));
 
         BuildSurface(ctx);

@@ -34,17 +34,13 @@ public static class LevelFlowBuilder
         var enemies = generator.AddComponent<EnemyController>();
         enemies._materials = EraColors.Select((c, i) => new Material("Era " + i, c)).ToArray();
         enemies._materialBOSS = new Material("Boss", new Color(0.12f, 0.05f, 0.08f)) { Emission = 0.15f };
-        enemies._characterPrefab = UnitTemplateOf(world);
+        enemies._characterPrefab = ctx.UnitTemplate;
         ctx.EnemyController = enemies;
 
         BuildEndPanel(ctx, manager);
         BuildTutorial(ctx, manager);
         BuildBattleButton(ctx);
     }
-
-    // The unit template is made by the battle area before this builder runs.
-    internal static CharacterController UnitTemplateOf(World world) =>
-        world.AllComponents.OfType<CharacterController>().FirstOrDefault(c => !c.GameObject.ActiveInHierarchy)!;
 
     private static void BuildEndPanel(SceneContext ctx, LevelManager manager)
     {

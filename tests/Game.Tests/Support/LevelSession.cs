@@ -1,0 +1,51 @@
+using System.Numerics;
+using Epochs.Engine;
+using Epochs.Engine.Storage;
+using Epochs.Game.Battle;
+using Epochs.Game.Board;
+using Epochs.Game.Content;
+using Epochs.Game.Levels;
+
+namespace Epochs.Game.Tests.Support;
+
+/// <summary>The real level scene in a headless host, with the lookups scenario tests keep needing.</summary>
+public sealed class LevelSession
+{
+    public HeadlessHost Host { get; }
+    public ScenePointer Pointer { get; }
+
+    public LevelSession(IPreferenceStore? prefs = null, int seed = 1)
+    {
+        Host = GameSetup.StartHeadless(seed, prefs);
+        Pointer = new ScenePointer(Host);
+        Host.Step(); // Start: the enemy army, the first-start gift, the wallet
+    }
+
+    public World World => Host.World;
+    public IPreferenceStore Prefs => Host.Prefs;
+    public PlayerSlotController PlayerGrid => Find<PlayerSlotController>();
+    public EnemySlotController EnemyGrid => Find<EnemySlotController>();
+    public LevelManager LevelManager => Find<LevelManager>();
+    public EnemyController EnemyController => Find<EnemyController>();
+    public MouseController Mouse => Find<MouseController>();
+
+    public T Find<T>() where T : class =>
+        World.FindObjectOfType<T>() ?? throw new InvalidOperationException("The level scene has no live " + typeof(T).Name + ".");
+
+    public IEnumerable<(Slot Slot, CharacterController Unit)> Occupied(SlotController grid) =>
+        grid.Slots.Where(s => s.Character.IsAlive()).Select(s => (s, s.Character!));
+
+    public Slot FreeSlot(int skip = 0) =>
+        PlayerGrid.Slots.Where(s => s.State == SlotState.Free).Skip(skip).First();
+
+    /// <summary>A point on the unit's body, where a finger would press to pick it up.</summary>
+    public static Vector3 Body(CharacterController unit) => unit.Transform.Position + new Vector3(0f, 0.8f, 0f);
+
+    /// <summary>Reloads the scene as the end panel's button does, and lets it start.</summary>
+    public void Reload()
+    {
+        LevelManager.LoadNextLevel();
+        Host.Step();
+        Host.Step();
+    }
+}
