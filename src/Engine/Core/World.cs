@@ -97,12 +97,14 @@ public sealed class World
     /// </summary>
     public void Build(Action build)
     {
+        // Wake-ups already waiting belong to an outer flush (an Awake that instantiates): they keep their turn.
+        var first = _pendingAwake.Count;
         _buildDepth++;
         try { build(); }
         finally
         {
             _buildDepth--;
-            if (_buildDepth == 0) FlushAwake();
+            if (_buildDepth == 0) FlushAwake(first);
         }
     }
 
@@ -120,15 +122,14 @@ public sealed class World
         else Wake(component);
     }
 
-    private void FlushAwake()
+    private void FlushAwake(int first)
     {
-        // Wake-ups may add components; those join the end of the list.
-        for (var i = 0; i < _pendingAwake.Count; i++)
+        for (var i = first; i < _pendingAwake.Count; i++)
         {
             var c = _pendingAwake[i];
             if (c.IsAlive() && c.GameObject.ActiveInHierarchy) Wake(c);
         }
-        _pendingAwake.Clear();
+        _pendingAwake.RemoveRange(first, _pendingAwake.Count - first);
     }
 
     private void Wake(Component component)

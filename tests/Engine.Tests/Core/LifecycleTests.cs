@@ -147,4 +147,25 @@ public class LifecycleTests
         Assert.Equal(["child:OnDestroy", "parent:OnDestroy"], f.Log.Where(l => l.EndsWith("OnDestroy", StringComparison.Ordinal)).Order());
         Assert.DoesNotContain("parent:Update", f.Log);
     }
+
+    [Fact]
+    public void Instantiating_inside_an_awake_wakes_the_copy_at_once_and_the_rest_of_the_scene_keeps_its_turn()
+    {
+        var f = new EngineFixture();
+        var template = f.World.CreateTemplate("unit").AddComponent<Probe>();
+        template.Log = f.Log.Add;
+        f.World.Build(() =>
+        {
+            var slot = f.Create("slot").AddComponent<Probe>();
+            slot.Log = f.Log.Add;
+            slot.OnAwake = s =>
+            {
+                s.Instantiate(template);
+                f.Log.Add("slot:Awake done");
+            };
+            var other = f.Create("other").AddComponent<Probe>();
+            other.Log = f.Log.Add;
+        });
+        Assert.Equal(["slot:Awake", "unit:Awake", "slot:Awake done", "other:Awake"], f.Log);
+    }
 }
