@@ -87,12 +87,13 @@ public class Slot : Behaviour
         if (type == UnitType.Enemy)
         {
             var enemies = FindObjectOfType<EnemyController>();
-            if (enemies == null) return;
+            if (enemies == null || enemies._characterPrefab == null) return;
             Report(record.Repair(enemies._characterPrefab));
             enemies.CreateEnemySave(this, record.Evolve, record.Health, record.Damage, record.Range, record.Boss);
             return;
         }
 
+        if (_characterPrefab == null) return;
         Report(record.Repair(_characterPrefab));
         var unit = Instantiate(_characterPrefab);
         unit.Transform.Position = Transform.Position;

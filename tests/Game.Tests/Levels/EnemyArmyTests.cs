@@ -31,9 +31,9 @@ public class EnemyArmyTests
     {
         // Cheap entries: the budget stays above 75, so the count is what stops the drawing.
         var army = new List<CharacterData>();
-        var rest = EnemyArmy.Draw([Entry("cheap", health: 0f)], 3f, new RandomSource(1), army);
-        Assert.Equal(3, army.Count);
-        Assert.Equal(3f, rest);
+        var rest = EnemyArmy.Draw([Entry("cheap", health: 0f)], 80f, new RandomSource(1), army);
+        Assert.Equal(80, army.Count);
+        Assert.Equal(80f, rest);
     }
 
     [Fact]
