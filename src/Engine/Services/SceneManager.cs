@@ -33,9 +33,16 @@ public sealed class SceneManager(World world)
     {
         if (_pending is not { } index) return;
         _pending = null;
+        Load(index);
+    }
+
+    // Kept apart from ApplyPendingLoad: the lambda's captured index would otherwise cost an allocation every frame.
+    private void Load(int index)
+    {
         world.Clear();
         ActiveSceneIndex = index;
         LoadCount++;
-        world.Build(() => _builders[index](world));
+        var build = _builders[index];
+        world.Build(() => build(world));
     }
 }
