@@ -1,9 +1,332 @@
+using System.Numerics;
+using Epochs.Engine;
+using Epochs.Game.Battle;
+using Epochs.Game.Economy;
+
 namespace Epochs.Game.Content;
 
 /// <summary>Builds the wallet, shop buttons, upgrades, buffs, claim meter of the level scene.</summary>
 public static class EconomyBuilder
 {
+    // Damage that earns one unit of each currency. A first level (an army of about 150 health) pays
+    // about ten gold, so the gift of 6 and the first battle buy the next fighter.
+    public static readonly (RewardType Type, float DamageNeed, string Icon, Color Color)[] Currencies =
+    [
+        (RewardType.Gold, 20f, "coin", new Color(1f, 0.84f, 0.25f)),
+        (RewardType.Jewel, 100f, "gem", new Color(0.45f, 0.85f, 1f)),
+        (RewardType.Scroll, 150f, "scroll", new Color(0.95f, 0.88f, 0.7f)),
+    ];
+
+    public const float UnitPrice = 8f;
+    public const float SlotPrice = 8f;
+    public const float BuffPrice = 5f;
+
+    /// <summary>The permanent upgrades; the names are the keys the battle reads ("upgrade_" + name).</summary>
+    public static readonly (string Name, string Info, string Icon, RewardType Reward, float Price, float PriceScale)[] UpgradeTable =
+    [
+        ("armor", "Armor\n-#", "shield", RewardType.Jewel, 3f, 20f),
+        ("damage", "Damage\n+#", "sword", RewardType.Jewel, 3f, 20f),
+        ("heal", "Heal\n+#", "heart", RewardType.Scroll, 2f, 25f),
+        ("buff", "Buffs\n+#", "star", RewardType.Scroll, 2f, 25f),
+    ];
+
+    public const float UpgradeLimit = 100f;
+    public static readonly Color UpgradeValueColor = new(0.4f, 1f, 0.45f);
+
+    /// <summary>The buffs on sale: strength in per cent (unused by Gold, Resurrect and Stealth) and colour.</summary>
+    public static readonly (BuffType Type, float Value, float Step, Color Color)[] BuffTable =
+    [
+        (BuffType.Armor, 20f, 1f, new Color(0.55f, 0.7f, 0.95f)),
+        (BuffType.Lifesteal, 25f, 1f, new Color(0.9f, 0.15f, 0.25f)),
+        (BuffType.Damage, 20f, 1f, new Color(1f, 0.55f, 0.15f)),
+        (BuffType.Gold, 0f, 1f, new Color(1f, 0.84f, 0.2f)),
+        (BuffType.Resurrect, 0f, 1f, new Color(0.85f, 1f, 0.85f)),
+        (BuffType.Stealth, 0f, 1f, new Color(0.6f, 0.5f, 0.8f)),
+        (BuffType.Restore, 2f, 1f, new Color(0.35f, 0.95f, 0.4f)),
+    ];
+
+    // The claim meter: the arrow sweeps ±MeterLimit pixels. The wide ×2 zones come first so that the
+    // inner zones, later in the array, win where they overlap; together they cover the whole sweep and
+    // the step the arrow may overshoot by.
+    public const float MeterLimit = 230f;
+    public const float MeterSpeed = 320f;
+    public static readonly (float X, float Distance, float Scale)[] MeterZones =
+    [
+        (-184f, 100f, 2f), (184f, 100f, 2f), (-92f, 47f, 3f), (92f, 47f, 3f), (0f, 47f, 5f),
+    ];
+
+    private static readonly Color Panel = new(0.13f, 0.14f, 0.18f, 0.88f);
+    private static readonly Color ButtonColor = new(0.22f, 0.42f, 0.7f);
+    private static readonly Color UpgradeColor = new(0.32f, 0.26f, 0.5f);
+
     public static void Build(SceneContext ctx)
     {
+        BuildWallet(ctx);
+        BuildShop(ctx);
+        BuildUpgrades(ctx);
+        BuildClaimMeter(ctx);
+    }
+
+    private static void BuildWallet(SceneContext ctx)
+    {
+        var world = ctx.World;
+        var bar = world.CreateGameObject("Wallet", ctx.Canvas.Transform);
+        bar.AddComponent<RectTransform>().Anchor(0f, 0f).Place(new Vector2(10f, 10f), new Vector2(360f, 44f));
+        bar.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        bar.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
+
+        var entries = new List<RewardController.RewardDataUI>();
+        foreach (var (type, need, icon, color) in Currencies)
+        {
+            // The display stays hidden until the currency's balance is first positive.
+            var display = world.CreateGameObject(type.ToString(), bar.Transform);
+            display.AddComponent<RectTransform>().SizeDelta = new Vector2(112f, 44f);
+            var back = display.AddComponent<Image>();
+            back.Color = Panel;
+            back.Shape = ImageShape.Rounded;
+            Icon(world, display.Transform, icon, new Vector2(6f, 6f), 32f);
+            var label = Label(world, display.Transform, "0", 26f, color);
+            var rect = label.GetComponent<RectTransform>()!;
+            rect.Stretch();
+            rect.AnchoredPosition = new Vector2(18f, 0f);
+            display.SetActive(false);
+            entries.Add(new RewardController.RewardDataUI { Type = type, Info = label, DamageNeed = need });
+        }
+
+        var wallet = world.CreateGameObject("RewardController").AddComponent<RewardController>();
+        wallet._data = entries.ToArray();
+        ctx.Wallet = wallet;
+    }
+
+    private static void BuildShop(SceneContext ctx)
+    {
+        var world = ctx.World;
+        var row = world.CreateGameObject("Shop", ctx.Canvas.Transform);
+        row.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -50f), new Vector2(524f, 90f));
+        row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
+        ctx.ShopPanel = row;
+
+        ctx.MeleeBuy = UnitButton(ctx, row, "Melee", CharacterRange.Melee, "sword");
+        ctx.RangeBuy = UnitButton(ctx, row, "Ranged", CharacterRange.Range, "star");
+
+        var (slotObject, slotPrice) = ShopButton(ctx, row, "Slot", "lock", ButtonColor, RewardType.Gold);
+        var slot = slotObject.AddComponent<SlotBuy>();
+        slot._price = SlotPrice;
+        slot._priceInfo = slotPrice;
+        slotObject.GetComponent<Button>()!.OnClick.AddListener(slot.RandomSlotBuy);
+        ctx.SlotBuy = slot;
+
+        var (buffObject, buffPrice) = ShopButton(ctx, row, "Buff", "star", new Color(0.55f, 0.3f, 0.6f), RewardType.Gold);
+        var buff = buffObject.AddComponent<BuffBuy>();
+        buff._price = BuffPrice;
+        buff._priceInfo = buffPrice;
+        buff._buffs = BuildBuffTemplates(ctx);
+        buffObject.GetComponent<Button>()!.OnClick.AddListener(buff.Buy);
+        ctx.BuffBuy = buff;
+    }
+
+    private static CharacterBuy UnitButton(SceneContext ctx, GameObject row, string title, CharacterRange range, string icon)
+    {
+        var (obj, price) = ShopButton(ctx, row, title, icon, ButtonColor, RewardType.Gold);
+        var buy = obj.AddComponent<CharacterBuy>();
+        buy._price = UnitPrice;
+        buy._priceInfo = price;
+        buy._range = range;
+        buy._characterPrefab = ctx.UnitTemplate;
+        obj.GetComponent<Button>()!.OnClick.AddListener(buy.Buy);
+        return buy;
+    }
+
+    // A button of the shop row: title and icon at the top, the price with its currency below.
+    private static (GameObject Button, Text Price) ShopButton(SceneContext ctx, GameObject row, string title, string icon,
+        Color color, RewardType reward)
+    {
+        var world = ctx.World;
+        var obj = world.CreateGameObject(title, row.Transform);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 90f);
+        var back = obj.AddComponent<Image>();
+        back.Color = color;
+        back.Shape = ImageShape.Rounded;
+        obj.AddComponent<Button>();
+        obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("press");
+
+        Icon(world, obj.Transform, icon, new Vector2(8f, 8f), 30f);
+        var name = Label(world, obj.Transform, title, 22f, Color.White);
+        name.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(16f, 24f), new Vector2(90f, 30f));
+        var price = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -20f));
+        return (obj, price);
+    }
+
+    private static Text PriceRow(SceneContext ctx, Transform parent, RewardType reward, Vector2 offset)
+    {
+        var world = ctx.World;
+        var holder = world.CreateGameObject("Price", parent);
+        holder.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(offset, new Vector2(110f, 30f));
+        var icon = Icon(world, holder.Transform, Currencies.First(c => c.Type == reward).Icon, Vector2.Zero, 24f);
+        icon.GetComponent<RectTransform>()!.Anchor(0f, 0.5f).Pivot = new Vector2(0f, 0.5f);
+        var price = Label(world, holder.Transform, "", 24f, Color.White);
+        price.GetComponent<RectTransform>()!.Stretch().AnchoredPosition = new Vector2(12f, 0f);
+        return price;
+    }
+
+    private static BuffController[] BuildBuffTemplates(SceneContext ctx)
+    {
+        var templates = new List<BuffController>();
+        foreach (var (type, value, step, color) in BuffTable)
+        {
+            var obj = ctx.World.CreateTemplate(type.ToString());
+            var buff = obj.AddComponent<BuffController>();
+            buff._type = type;
+            buff._value = value;
+            buff._updateStep = step;
+            buff._color = color;
+            var sparks = obj.AddComponent<ParticleSystem>();
+            sparks.StartColor = color;
+            sparks.StartSize = 0.07f;
+            sparks.StartSpeed = 0.3f;
+            sparks.StartLifetime = 0.9f;
+            sparks.EmissionRate = 5f;
+            sparks.Gravity = new Vector3(0f, 0.6f, 0f);
+            sparks.PlayOnAwake = true;
+            templates.Add(buff);
+        }
+        ctx.BuffTemplates = templates;
+        return templates.ToArray();
+    }
+
+    private static void BuildUpgrades(SceneContext ctx)
+    {
+        var world = ctx.World;
+        var row = world.CreateGameObject("Upgrades", ctx.Canvas.Transform);
+        row.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -143f), new Vector2(524f, 88f));
+        row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
+        ctx.UpgradePanel = row;
+
+        var upgrades = new Dictionary<string, UpgradeBuy>();
+        foreach (var (name, info, icon, reward, price, scale) in UpgradeTable)
+        {
+            var obj = world.CreateGameObject(name, row.Transform);
+            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 88f);
+            var back = obj.AddComponent<Image>();
+            back.Color = UpgradeColor;
+            back.Shape = ImageShape.Rounded;
+            var button = obj.AddComponent<Button>();
+            obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("press");
+
+            Icon(world, obj.Transform, icon, new Vector2(6f, 6f), 26f);
+            var description = Label(world, obj.Transform, info, 18f, Color.White);
+            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 28f), new Vector2(92f, 50f));
+            var priceLabel = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -16f));
+
+            // The completion marker is the button's last child.
+            var done = world.CreateGameObject("Max", obj.Transform);
+            done.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -16f), new Vector2(110f, 28f));
+            Label(world, done.Transform, "MAX", 22f, UpgradeValueColor).GetComponent<RectTransform>()!.Stretch();
+            done.SetActive(false);
+
+            var upgrade = obj.AddComponent<UpgradeBuy>();
+            upgrade._upgradeName = name;
+            upgrade._price = price;
+            upgrade._priceScale = scale;
+            upgrade._upgradeLimit = UpgradeLimit;
+            upgrade._reward = reward;
+            upgrade._info = description;
+            upgrade._infoPrice = priceLabel;
+            upgrade._colorValue = UpgradeValueColor;
+            button.OnClick.AddListener(upgrade.Buy);
+            upgrades[name] = upgrade;
+        }
+        ctx.Upgrades = upgrades;
+    }
+
+    private static void BuildClaimMeter(SceneContext ctx)
+    {
+        var world = ctx.World;
+        var page = ctx.VictoryPage;
+
+        var meter = world.CreateGameObject("ClaimBooster", page.Transform);
+        meter.AddComponent<RectTransform>().Anchor(0.5f, 0.5f).Place(new Vector2(0f, -10f), new Vector2(500f, 230f));
+
+        var reward = world.CreateGameObject("Reward", meter.Transform);
+        reward.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 26f), new Vector2(220f, 48f));
+        Icon(world, reward.Transform, "coin", new Vector2(0f, 6f), 36f);
+        var rewardInfo = Label(world, reward.Transform, "0", 40f, Currencies[0].Color);
+        rewardInfo.GetComponent<RectTransform>()!.Stretch().AnchoredPosition = new Vector2(20f, 0f);
+
+        // The arrow and the zone labels share the track, whose transform stands at the centre of the
+        // screen: the meter measures along the track's local x and grows a zone's label while the arrow
+        // lies beyond its left edge in screen terms, as a canvas in pixel coordinates has it. The labels
+        // stand on the arrow's line for that measure and are drawn a row above it.
+        var track = world.CreateGameObject("Track", meter.Transform);
+        track.AddComponent<RectTransform>().Anchor(0.5f, 0.5f).Place(new Vector2(0f, 24f), new Vector2(2f * MeterLimit, 18f));
+        track.Transform.LocalPosition = new Vector3(world.Screen.Width * 0.5f, 0f, 0f);
+        var bar = track.AddComponent<Image>();
+        bar.Color = new Color(0.25f, 0.25f, 0.3f);
+        bar.Shape = ImageShape.Rounded;
+
+        var zones = new List<ClaimBoosterIndicator.ModiferStruct>();
+        foreach (var (x, distance, scale) in MeterZones)
+        {
+            var label = Label(world, track.Transform, "x" + NumberText.Price(scale), 28f, ZoneColor(scale));
+            label.GetComponent<RectTransform>()!.Place(new Vector2(x, -38f), new Vector2(80f, 36f));
+            label.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            zones.Add(new ClaimBoosterIndicator.ModiferStruct { Info = label, Distance = distance, Scale = scale });
+        }
+
+        var arrow = world.CreateGameObject("Arrow", track.Transform);
+        arrow.AddComponent<RectTransform>().SizeDelta = new Vector2(10f, 40f);
+        arrow.AddComponent<Image>().Color = Color.White;
+
+        var claim = world.CreateGameObject("Claim", meter.Transform);
+        claim.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -34f), new Vector2(240f, 64f));
+        var back = claim.AddComponent<Image>();
+        back.Color = new Color(0.9f, 0.6f, 0.1f);
+        back.Shape = ImageShape.Rounded;
+        var button = claim.AddComponent<Button>();
+        claim.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("claim");
+        Label(world, claim.Transform, "Claim", 32f, Color.White).GetComponent<RectTransform>()!.Stretch();
+
+        var indicator = meter.AddComponent<ClaimBoosterIndicator>();
+        indicator._arrow = arrow.Transform;
+        indicator._speed = MeterSpeed;
+        indicator._limitX = MeterLimit;
+        indicator._rewardInfo = rewardInfo;
+        indicator._reward = zones.ToArray();
+        var sound = claim.GetComponent<AudioSource>()!;
+        button.OnClick.AddListener(() =>
+        {
+            sound.Play();
+            indicator.Claim();
+        });
+        ctx.ClaimMeter = indicator;
+        ctx.ClaimButton = button;
+    }
+
+    private static Color ZoneColor(float scale) => scale switch
+    {
+        >= 5f => new Color(1f, 0.45f, 0.2f),
+        >= 3f => new Color(1f, 0.8f, 0.25f),
+        _ => new Color(0.75f, 0.9f, 1f),
+    };
+
+    private static Text Label(World world, Transform parent, string value, float size, Color color)
+    {
+        var obj = world.CreateGameObject("Label", parent);
+        obj.AddComponent<RectTransform>();
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        return text;
+    }
+
+    private static Image Icon(World world, Transform parent, string icon, Vector2 topLeft, float size)
+    {
+        var obj = world.CreateGameObject("Icon", parent);
+        var rect = obj.AddComponent<RectTransform>().Anchor(0f, 0f).Place(topLeft, new Vector2(size, size));
+        rect.Pivot = Vector2.Zero;
+        var image = obj.AddComponent<Image>();
+        image.Icon = icon;
+        return image;
     }
 }
