@@ -15,7 +15,11 @@ public class DragTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetFloat(SaveKeys.Reward(RewardType.Gold), 1000f);
-        return new LevelSession(prefs);
+        // Past the first start: the ranged unit the gift would give is bought instead.
+        prefs.SetInt(SaveKeys.FirstStart, 1);
+        var level = new LevelSession(prefs);
+        Shop(level, CharacterRange.Range).Buy();
+        return level;
     }
 
     private static CharacterBuy Shop(LevelSession level, CharacterRange range) =>
