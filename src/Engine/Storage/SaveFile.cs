@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Epochs.Engine.Storage;
+
+/// <summary>File-level handling of the save: its lock and keeping a damaged one aside.</summary>
+public static class SaveFile
+{
+    /// <summary>The side files SQLite keeps next to a save; they belong to it and move with it.</summary>
+    internal static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <summary>The file whose exclusive lock marks the save as owned by a live store.</summary>
+    public static string LockPath(string savePath) => savePath + ".lock";
+
+    /// <summary>
+    /// Renames the save and its side files to "NAME.damaged-yyyyMMdd-HHmmss" (with "-2", "-3", ...
+    /// when that name is taken) and returns the new path of the save. Nothing is deleted, so
+    /// the player can still recover the old file; the original path is free for a new game.
+    /// </summary>
+    /// <exception cref="SaveInUseException">A live store owns the save.</exception>
+    public static string KeepAside(string path) => KeepAside(path, DateTime.Now);
+
+    internal static string KeepAside(string path, DateTime stamp)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full = Path.GetFullPath(path);
+        if (!File.Exists(full))
+            throw new FileNotFoundException($"There is no save file at '{full}' to keep aside.", full);
+
+        using (AcquireLock(full))
+        {
+            string baseName = full + ".damaged-" + stamp.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string target = baseName;
+            for (int n = 2; NameTaken(target); n++)
+                target = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+
+            File.Move(full, target, overwrite: false);
+            foreach (string suffix in SideFileSuffixes)
+            {
+                if (File.Exists(full + suffix))
+                    File.Move(full + suffix, target + suffix, overwrite: false);
+            }
+            return target;
+        }
+    }
+
+    private static bool NameTaken(string candidate)
+    {
+        if (File.Exists(candidate) || Directory.Exists(candidate))
+            return true;
+        foreach (string suffix in SideFileSuffixes)
+        {
+            if (File.Exists(candidate + suffix))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Takes the save's lock for as long as the returned stream stays open. On Linux and macOS
+    /// FileShare.None becomes an flock, which every other process using it respects too, and
+    /// the kernel drops it when the owner dies, so a crashed game never leaves the save locked.
+    /// </summary>
+    internal static FileStream AcquireLock(string fullPath)
+    {
+        try
+        {
+            return new FileStream(LockPath(fullPath), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None,
+                bufferSize: 1, FileOptions.None);
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            throw new SaveInUseException(fullPath, e);
+        }
+    }
+
+    private static bool IsSharingViolation(IOException e)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            int code = e.HResult & 0xFFFF;
+            return code is 32 or 33; // ERROR_SHARING_VIOLATION, ERROR_LOCK_VIOLATION
+        }
+        // On Unix the runtime reports the errno of the failed flock: EWOULDBLOCK.
+        int wouldBlock = OperatingSystem.IsLinux() ? 11 : 35;
+        return e.HResult == wouldBlock;
+    }
+}
