@@ -10,12 +10,20 @@ public partial class RewardController : Behaviour
 {
     internal RewardDataUI[] _data = [];
     private float _cashForLevel;
+    private bool _loaded;
 
     /// <summary>Gold earned since the scene was loaded, by fighting and by gold buffs.</summary>
     public float CashLevel => _cashForLevel;
 
-    public override void Start()
+    public override void Start() => Load();
+
+    // The stored balances are loaded before the first frame, or earlier when something pays or spends
+    // before that (the first-start gift runs in the grid's own first frame): a change made to the
+    // scene's starting values would overwrite the stored balance.
+    private void Load()
     {
+        if (_loaded) return;
+        _loaded = true;
         foreach (var entry in _data)
         {
             entry.Value = GetReward(entry.Type);
@@ -31,6 +39,7 @@ public partial class RewardController : Behaviour
 
     public void TryRewardADD(float damage)
     {
+        Load();
         foreach (var entry in _data)
         {
             entry.DamageDealt += damage;
@@ -64,6 +73,7 @@ public partial class RewardController : Behaviour
 
     private void Add(RewardType type, float value, bool countForLevel)
     {
+        Load();
         foreach (var entry in _data)
         {
             if (entry.Type != type) continue;
@@ -75,6 +85,7 @@ public partial class RewardController : Behaviour
 
     public bool TryUseReward(RewardType type, float value)
     {
+        Load();
         if (Single(type) == null) return false;
         if (!(GetReward(type) >= value)) return false;
         RewardUSE(type, value);
@@ -83,6 +94,7 @@ public partial class RewardController : Behaviour
 
     public void RewardUSE(RewardType type, float value)
     {
+        Load();
         var entry = Single(type);
         if (entry == null) return;
         entry.Value -= value;
@@ -91,6 +103,7 @@ public partial class RewardController : Behaviour
 
     public void ClaimReward(RewardType type, float value)
     {
+        Load();
         var entry = Array.Find(_data, e => e.Type == type);
         if (entry == null) return;
         entry.Value += value;

@@ -52,6 +52,17 @@ public class RewardControllerTests
     }
 
     [Fact]
+    public void A_gift_paid_before_the_wallets_first_frame_adds_to_the_stored_balance()
+    {
+        var f = new WalletFixture(Store((RewardType.Gold, 1000f)));
+        f.Wallet.StartRewardADD(RewardType.Gold, 6f);
+        Assert.Equal(1006f, f.Stored(RewardType.Gold));
+        f.Started();
+        Assert.Equal(1006f, f.Stored(RewardType.Gold));
+        Assert.Equal("1006", f.Label(RewardType.Gold));
+    }
+
+    [Fact]
     public void Damage_short_of_the_threshold_pays_nothing_and_reaching_it_exactly_pays_one()
     {
         var f = new WalletFixture().Started();
