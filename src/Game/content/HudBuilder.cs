@@ -1,9 +1,182 @@
+using System.Numerics;
+using Epochs.Engine;
+using Epochs.Game.Levels;
+using Epochs.Game.Presentation;
+
 namespace Epochs.Game.Content;
 
 /// <summary>Builds the health-bar template, floating-text labels, battle camera, level strip, day and night of the level scene.</summary>
 public static class HudBuilder
 {
+    /// <summary>Health points per bar block; the strongest fighters of the catalogue get about twenty.</summary>
+    public const float HealthForBlock = 100f;
+
+    private static readonly Color AllyBlock = new(0.3f, 0.85f, 0.35f);
+    private static readonly Color EnemyBlock = new(0.92f, 0.26f, 0.2f);
+    private static readonly Color ArmorBlock = new(0.55f, 0.75f, 1f);
+    // Numbers over allies warn, numbers over enemies reward.
+    private static readonly Color AllyDamage = new(1f, 0.45f, 0.35f);
+    private static readonly Color EnemyDamage = new(1f, 0.9f, 0.3f);
+
+    private static readonly Color MarkerCompleted = new(0.35f, 0.8f, 0.4f);
+    private static readonly Color MarkerProcessing = new(1f, 0.85f, 0.25f);
+    private static readonly Color MarkerAhead = new(0.45f, 0.47f, 0.52f);
+    private static readonly Color MarkerBoss = new(0.95f, 0.3f, 0.25f);
+
+    // The tint stays light even at midnight, so units and bars remain easy to tell apart.
+    private static readonly Color DayTint = new(1f, 0.98f, 0.94f);
+    private static readonly Color NightTint = new(0.66f, 0.72f, 0.92f);
+
     public static void Build(SceneContext ctx)
     {
+        ctx.BarTemplate = BuildBar(ctx.World);
+        var unitView = ctx.UnitTemplate?.GetComponent<CharacterView>();
+        if (unitView != null) unitView._barHealth = ctx.BarTemplate;
+
+        BuildCamera(ctx);
+        BuildLevelStrip(ctx);
+        BuildDayTime(ctx);
+    }
+
+    /// <summary>
+    /// A bar template kept out of play and itself inactive, so each unit's copy stays hidden until the
+    /// unit shows it. Anchored at the top-left corner of the canvas: its position is a screen point.
+    /// </summary>
+    public static UIBarHP BuildBar(World world)
+    {
+        var root = world.CreateTemplate("HealthBar");
+        root.AddComponent<RectTransform>().Anchor(0f, 0f).Place(Vector2.Zero, new Vector2(90f, 12f)).Pivot = new Vector2(0.5f, 1f);
+        var back = root.AddComponent<Image>();
+        back.Color = new Color(0.05f, 0.05f, 0.07f, 0.6f);
+        back.Shape = ImageShape.Rounded;
+        var bar = root.AddComponent<UIBarHP>();
+        bar._colorArmor = ArmorBlock;
+        bar._colorAlly = AllyBlock;
+        bar._colorEnemy = EnemyBlock;
+        bar._colorAllyDamage = AllyDamage;
+        bar._colorEnemyDamage = EnemyDamage;
+        bar._healthForBlock = HealthForBlock;
+
+        var healthRow = Row(world, root.Transform, "HealthRow", new Vector2(0f, 0.17f), new Vector2(1f, 0.83f));
+        bar._blockHealth = Block(world, healthRow, "Block", AllyBlock);
+
+        var armorRow = Row(world, root.Transform, "ArmorRow", new Vector2(0f, 1.1f), new Vector2(1f, 1.6f));
+        Block(world, armorRow, "ArmorBlock", ArmorBlock);
+        armorRow.GameObject.SetActive(false);
+        bar._armorBlock = armorRow;
+
+        var buffs = world.CreateGameObject("BuffRow", root.Transform);
+        buffs.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, -4f), new Vector2(90f, 14f)).Pivot = new Vector2(0.5f, 1f);
+        bar._buffBlock = buffs.Transform;
+
+        bar._damageText = Label(world, "DamageText", 28f, new Vector2(120f, 40f));
+        bar._infoText = Label(world, "InfoText", 24f, new Vector2(280f, 36f));
+
+        root.SetActive(false);
+        return bar;
+    }
+
+    private static Transform Row(World world, Transform bar, string name, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var row = world.CreateGameObject(name, bar);
+        var rect = row.AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = new Vector2(-4f, 0f);
+        row.AddComponent<HorizontalLayoutGroup>().Spacing = 1f;
+        return row.Transform;
+    }
+
+    private static Image Block(World world, Transform row, string name, Color color)
+    {
+        var block = world.CreateGameObject(name, row);
+        block.AddComponent<RectTransform>().SizeDelta = new Vector2(20f, 8f);
+        var image = block.AddComponent<Image>();
+        image.Color = color;
+        image.FillMethod = FillMethod.Horizontal;
+        block.SetActive(false);
+        return image;
+    }
+
+    private static Text Label(World world, string name, float size, Vector2 box)
+    {
+        var label = world.CreateTemplate(name);
+        label.AddComponent<RectTransform>().Anchor(0f, 0f).SizeDelta = box;
+        var text = label.AddComponent<Text>();
+        text.FontSize = size;
+        text.Outline = true;
+        return text;
+    }
+
+    /// <summary>
+    /// The battle camera keeps the framing the scene starts with: its offset is the camera's place
+    /// relative to the ground point it looks at.
+    /// </summary>
+    private static void BuildCamera(SceneContext ctx)
+    {
+        var camera = ctx.Camera;
+        var follow = camera.GameObject.AddComponent<CameraController>();
+        var t = camera.Transform;
+        var forward = t.Forward;
+        if (forward.Y < -1e-3f)
+        {
+            var ground = t.Position + forward * (-t.Position.Y / forward.Y);
+            follow._offset = t.Position - ground;
+        }
+        follow._minFOV = (int)MathF.Round(camera.FieldOfView);
+        ctx.CameraController = follow;
+    }
+
+    private static void BuildLevelStrip(SceneContext ctx)
+    {
+        var world = ctx.World;
+        var panel = world.CreateGameObject("LevelPanel", ctx.Canvas.Transform);
+        panel.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 112f), new Vector2(460f, 104f));
+        ctx.LevelPanel = panel;
+
+        var label = world.CreateGameObject("LevelLabel", panel.Transform);
+        label.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 30f), new Vector2(460f, 60f));
+        var text = label.AddComponent<Text>();
+        text.FontSize = 24f;
+        text.Outline = true;
+
+        var strip = world.CreateGameObject("LevelCounter", panel.Transform);
+        strip.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -20f), new Vector2(372f, 30f));
+        var layout = strip.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 8f;
+
+        var marker = world.CreateGameObject("Marker", strip.Transform);
+        marker.AddComponent<RectTransform>().SizeDelta = new Vector2(30f, 30f);
+        marker.AddComponent<Image>().Shape = ImageShape.Circle;
+        Icon(world, marker.Transform, "Boss", "sword", new Color(0.15f, 0.1f, 0.1f));
+        Icon(world, marker.Transform, "BossBeaten", "star", new Color(1f, 0.95f, 0.6f));
+
+        var counter = strip.AddComponent<LevelCounter>();
+        counter._level = text;
+        counter._colorCompleted = MarkerCompleted;
+        counter._colorProcessing = MarkerProcessing;
+        counter._colorUnlock = MarkerAhead;
+        counter._colorBoss = MarkerBoss;
+        ctx.LevelCounter = counter;
+    }
+
+    private static void Icon(World world, Transform marker, string name, string icon, Color color)
+    {
+        var mark = world.CreateGameObject(name, marker);
+        mark.AddComponent<RectTransform>().Stretch(5f);
+        var image = mark.AddComponent<Image>();
+        image.Icon = icon;
+        image.Color = color;
+        mark.SetActive(false);
+    }
+
+    private static void BuildDayTime(SceneContext ctx)
+    {
+        var cycle = ctx.World.CreateGameObject("DayTime").AddComponent<DayTimeController>();
+        cycle._volume = ctx.Volume;
+        // Morning from 6 to 8 on the clock, evening from 20 to midnight.
+        cycle._day = new DayTime { Color = DayTint, DayDuration = 8f, DayOffset = 2f };
+        cycle._night = new DayTime { Color = NightTint, DayOffset = 4f };
+        ctx.DayTime = cycle;
     }
 }

@@ -21,21 +21,70 @@ public class CameraController : Behaviour
     private Vector3 _velocityRotateSmoothDamp = Vector3.Zero;
     private float _velocityFOVSmoothDamp;
 
+    /// <summary>How far the camera turns toward the targets each frame when it turns at all.</summary>
+    public const float RotateFactor = 0.02f;
+
     public bool IsCanMove => _isCanMove;
+    internal IReadOnlyList<Transform> Targets => _targets;
 
-    public override void LateUpdate() { }
+    /// <summary>Field of view the camera heads for with the targets it now follows.</summary>
+    internal float TargetFieldOfView => Math.Min(_minFOV + _unitFOV * _targets.Count, _limitFOV);
 
-    public void AddTarget(Transform t) { }
+    public override void LateUpdate()
+    {
+        // A target destroyed without dying (a scene object removed under it) is no longer followed.
+        _targets.RemoveAll(t => !t.IsAlive());
+        if (_targets.Count > 0) Move();
+    }
 
-    public void AddTarget(Transform t, bool isPriorityTarget) { }
+    public void AddTarget(Transform t)
+    {
+        if (t == null || _targets.Count >= _limitTargets || _targets.Contains(t)) return;
+        _targets.Add(t);
+    }
 
-    public void RemoveTarget(Transform t) { }
+    public void AddTarget(Transform t, bool isPriorityTarget)
+    {
+        if (t == null || _targets.Contains(t) || _limitTargets <= 0) return;
+        if (_targets.Count >= _limitTargets)
+        {
+            if (!isPriorityTarget) return;
+            // The first target keeps its place; with room for only one, the priority target takes it.
+            _targets.RemoveAt(_targets.Count > 1 ? 1 : 0);
+        }
+        _targets.Add(t);
+    }
 
-    public void SetOffset(Vector3 offset) { }
+    public void RemoveTarget(Transform t) => _targets.Remove(t);
 
-    public void SwitchFollowState(bool b) { }
+    public void SetOffset(Vector3 offset) => _offset = offset;
 
-    private void Move() { }
+    public void SwitchFollowState(bool b) => _isCanMove = b;
 
-    private Vector3 GetCenterPoint() => Vector3.Zero;
+    private void Move()
+    {
+        if (!_isCanMove) return;
+        var dt = Time.DeltaTime;
+        var centre = GetCenterPoint();
+        Transform.Position = EngineMath.SmoothDamp(Transform.Position, centre + _offset, ref _velocityMoveSmoothDamp, _smoothMoveTime, dt);
+
+        var camera = World.MainCamera;
+        if (camera != null)
+            camera.FieldOfView = EngineMath.SmoothDamp(camera.FieldOfView, TargetFieldOfView, ref _velocityFOVSmoothDamp, _smoothFOVTime, dt);
+
+        if (_isUseRotate)
+        {
+            var toCentre = centre - Transform.Position + Vector3.UnitY;
+            if (toCentre.Length() > 1e-5f)
+                Transform.Rotation = EngineMath.Slerp(Transform.Rotation, EngineMath.LookRotation(Vector3.Normalize(toCentre), Vector3.UnitY), RotateFactor);
+        }
+    }
+
+    private Vector3 GetCenterPoint()
+    {
+        if (_targets.Count == 1) return _targets[0].Position;
+        var sum = Vector3.Zero;
+        foreach (var t in _targets) sum += t.Position;
+        return sum / _targets.Count;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Battle;
 
@@ -6,6 +7,16 @@ namespace Epochs.Game.Presentation;
 /// <summary>A unit's health bar of blocks, with an optional armour row and two pools of floating-text labels.</summary>
 public partial class UIBarHP : Behaviour
 {
+    public const int DamageLabelCount = 20;
+    public const int InfoLabelCount = 5;
+    /// <summary>The bar hangs this far above the unit's head, beyond the unit's own size.</summary>
+    public const float HeadClearance = 0.5f;
+    /// <summary>
+    /// A row never holds more blocks than this, so a broken health value (a huge saved health) cannot
+    /// stall the game making blocks; beyond it the last block simply stays full.
+    /// </summary>
+    public const int MaxBlocksPerRow = 400;
+
     internal Color _colorArmor = new(1f, 1f, 1f, 1f);
     internal Color _colorAlly = new(1f, 1f, 1f, 1f);
     internal Color _colorEnemy = new(1f, 1f, 1f, 1f);
@@ -17,8 +28,9 @@ public partial class UIBarHP : Behaviour
     internal Text _infoText = null!;
     internal Transform _armorBlock = null!;
     internal Transform _buffBlock = null!;
-    private readonly List<Text> _damageTextPool = new();
-    private readonly List<Text> _infoTextPool = new();
+    // The labels live on the canvas, outside the bar: a copy of a bar must not share them.
+    [NotCloned] private readonly List<Text> _damageTextPool = new();
+    [NotCloned] private readonly List<Text> _infoTextPool = new();
     private readonly List<Image> _blocksHealth = new();
     private readonly List<Image> _blocksArmor = new();
     private CharacterController? _character;
@@ -26,27 +38,196 @@ public partial class UIBarHP : Behaviour
     private float _armor = 0f;
     private float _healthMax = 0f;
 
-    public override void Start() { }
+    // Every label this bar made, pooled or out with a text; they live on the canvas, not under the bar.
+    [NotCloned] private readonly List<Text> _labels = new();
+    // The canvas the labels were put on; their routines run on it, so a text outlives a hidden bar.
+    [NotCloned] private Canvas? _labelCanvas;
 
-    public override void Update() { }
+    internal IReadOnlyList<Image> HealthBlocks => _blocksHealth;
+    internal IReadOnlyList<Image> ArmorBlocks => _blocksArmor;
+    internal IReadOnlyList<Text> DamageTextPool => _damageTextPool;
+    internal IReadOnlyList<Text> InfoTextPool => _infoTextPool;
+    internal IReadOnlyList<Text> Labels => _labels;
+    internal float ShownHealth => _health;
+    internal float ShownArmor => _armor;
 
-    public void SetCharacter(CharacterController ch) { }
+    public override void Start()
+    {
+        Transform.SetAsFirstSibling();
+        _labelCanvas = FirstOverlayCanvas(World);
+        if (_labelCanvas == null) return;
+        MakeLabels(_damageText, DamageLabelCount, _damageTextPool);
+        MakeLabels(_infoText, InfoLabelCount, _infoTextPool);
+    }
 
-    public void Activate() { }
+    private void MakeLabels(Text? template, int count, List<Text> pool)
+    {
+        if (!template.IsAlive()) return;
+        for (var i = 0; i < count; i++)
+        {
+            var label = Instantiate(template!, _labelCanvas!.Transform);
+            label.GameObject.SetActive(false);
+            label.Transform.SetAsFirstSibling();
+            pool.Add(label);
+            _labels.Add(label);
+        }
+    }
 
-    public void SetHealth(float hp) { }
+    public override void Update()
+    {
+        if (_character.IsAlive()) Place();
+    }
 
-    public void AddHealth(float hp) { }
+    /// <summary>
+    /// The labels still in the pools go with the bar, so a scene where units are merged again and again
+    /// does not fill up with orphaned labels; a label that is out with a text is destroyed by its routine
+    /// when the text ends.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        foreach (var label in _damageTextPool) Destroy(label.GameObject);
+        foreach (var label in _infoTextPool) Destroy(label.GameObject);
+        _labels.RemoveAll(label => !label.IsAlive());
+        _damageTextPool.Clear();
+        _infoTextPool.Clear();
+    }
 
-    public void AddArmor(float value) { }
+    /// <summary>The first live canvas drawn over the picture, in the engine's order.</summary>
+    internal static Canvas? FirstOverlayCanvas(World world)
+    {
+        foreach (var canvas in world.FindObjectsOfType<Canvas>())
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) return canvas;
+        return null;
+    }
 
-    public void Damage(float hp, float dmg) { }
+    public void SetCharacter(CharacterController ch)
+    {
+        _character = ch;
+        if (!_blockHealth.IsAlive() || ch == null) return;
+        if (ch.UnitType == UnitType.Ally) _blockHealth.Color = _colorAlly;
+        else if (ch.UnitType == UnitType.Enemy) _blockHealth.Color = _colorEnemy;
+    }
 
-    public void AddBuff(BuffType type, Color color) { }
+    public void Activate()
+    {
+        if (_character.IsAlive()) Place();
+        GameObject.SetActive(true);
+    }
 
-    public void UpgradeText(string text) { }
+    private void Place()
+    {
+        var unit = _character!.Transform;
+        var head = unit.Position + Vector3.UnitY * (unit.LossyScale.X + HeadClearance);
+        PutOnScreen(GetComponent<RectTransform>(), head);
+    }
 
-    public void SetSize(float s) { }
+    /// <summary>Puts a UI element at the screen point of a world point; the element is anchored at the top-left.</summary>
+    internal void PutOnScreen(RectTransform? rect, Vector3 worldPoint)
+    {
+        var camera = World.MainCamera;
+        if (rect == null || camera == null) return;
+        var screen = camera.WorldToScreenPoint(worldPoint);
+        rect.AnchoredPosition = new Vector2(screen.X, screen.Y);
+    }
+
+    public void SetHealth(float hp)
+    {
+        if (hp > _health) Grow(_blocksHealth, hp, () => CopyBlock(_blockHealth));
+        _health = hp;
+        _healthMax = hp;
+        Refill(_blocksHealth, _health);
+        HideWhenEmpty();
+    }
+
+    public void AddHealth(float hp)
+    {
+        _health += hp;
+        if (_health > _healthMax)
+        {
+            _healthMax = _health;
+            Grow(_blocksHealth, _health, () => CopyBlock(_blockHealth));
+        }
+        Refill(_blocksHealth, _health);
+        HideWhenEmpty();
+    }
+
+    public void AddArmor(float value)
+    {
+        if (!_armorBlock.IsAlive() || _armorBlock.ChildCount == 0) return;
+        _armorBlock.GameObject.SetActive(true);
+        _armor += value;
+        var template = _armorBlock.GetChild(0).GetComponent<Image>();
+        Grow(_blocksArmor, _armor, () => CopyBlock(template));
+        Refill(_blocksArmor, _armor);
+        HideWhenEmpty();
+    }
+
+    private void Grow(List<Image> row, float value, Func<Image?> make)
+    {
+        if (!(_healthForBlock > 0f) || !float.IsFinite(value)) return;
+        var count = row.Count;
+        for (var i = row.Count; i < value / _healthForBlock && i < MaxBlocksPerRow; i++)
+        {
+            var block = make();
+            if (block == null) break;
+            row.Add(block);
+        }
+        if (row.Count != count) FitRow(row);
+    }
+
+    /// <summary>
+    /// Shares the row's width out among its blocks, as a layout that sizes its children would, so a
+    /// strong unit's many blocks stay inside a bar of the same size as a weak unit's few.
+    /// </summary>
+    private static void FitRow(List<Image> row)
+    {
+        var parent = row[0].Transform.Parent?.GetComponent<RectTransform>();
+        if (parent == null) return;
+        var layout = parent.GetComponent<HorizontalLayoutGroup>();
+        var scale = parent.CumulativeScale;
+        if (scale.X <= 0f || scale.Y <= 0f) return;
+        var rect = parent.Rect;
+        var spacing = layout?.Spacing ?? 0f;
+        var width = (rect.Width / scale.X - (layout?.PaddingLeft ?? 0f) - spacing * (row.Count - 1)) / row.Count;
+        var size = new Vector2(MathF.Max(0.5f, width), rect.Height / scale.Y);
+        foreach (var block in row)
+        {
+            var blockRect = block.GetComponent<RectTransform>();
+            if (blockRect != null) blockRect.SizeDelta = size;
+        }
+    }
+
+    private Image? CopyBlock(Image? template)
+    {
+        if (!template.IsAlive()) return null;
+        var block = Instantiate(template!, template!.Transform.Parent);
+        block.GameObject.SetActive(true);
+        return block;
+    }
+
+    private void Refill(List<Image> row, float value)
+    {
+        if (!(_healthForBlock > 0f)) return;
+        foreach (var block in row)
+        {
+            block.FillAmount = EngineMath.Clamp01(value / _healthForBlock);
+            value -= _healthForBlock;
+        }
+    }
+
+    private void HideWhenEmpty()
+    {
+        if (_health == 0f) GameObject.SetActive(false);
+    }
+
+    public void SetSize(float s)
+    {
+        var rect = GetComponent<RectTransform>();
+        if (rect == null) return;
+        rect.SizeDelta *= s;
+        if (_blocksHealth.Count > 0) FitRow(_blocksHealth);
+        if (_blocksArmor.Count > 0) FitRow(_blocksArmor);
+    }
 
     public void AddReward(float value, RewardType type) { }
 }
