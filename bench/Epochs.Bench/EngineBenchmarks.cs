@@ -14,6 +14,7 @@ namespace Epochs.Bench;
 public class EngineBenchmarks
 {
     private HeadlessHost _host = null!;
+    private HeadlessHost _debris = null!;
 
     /// <summary>A fighter's per-frame work, as the game's units do it.</summary>
     public sealed class Fighter : Behaviour
@@ -57,6 +58,30 @@ public class EngineBenchmarks
         _host.Load(0);
         // Let the first-frame work, growing lists and the JIT settle before measuring.
         _host.Step(600);
+
+        _debris = new HeadlessHost(seed: 1);
+        _debris.World.Scenes.Register(0, world =>
+        {
+            BuildScene(world);
+            BuildDebris(world);
+        });
+        _debris.Load(0);
+        _debris.Step(600);
+    }
+
+    /// <summary>60 dynamic pieces piled close together on a static board, still being pushed apart.</summary>
+    private static void BuildDebris(World world)
+    {
+        var board = world.CreateGameObject("board");
+        board.Transform.LocalScale = new Vector3(30, 0.2f, 30);
+        board.AddComponent<BoxCollider>();
+        for (var i = 0; i < 60; i++)
+        {
+            var piece = world.CreateGameObject("piece " + i);
+            piece.Transform.Position = new Vector3(i % 8 * 0.3f, 2 + i / 8 * 0.3f, 0);
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+            piece.AddComponent<Rigidbody>();
+        }
     }
 
     private static void BuildScene(World world)
@@ -83,4 +108,7 @@ public class EngineBenchmarks
 
     [Benchmark(Description = "World.Step, 60 fighters with colliders and queries")]
     public void Step() => _host.Step();
+
+    [Benchmark(Description = "World.Step, the same with 60 dynamic debris bodies")]
+    public void StepWithDebris() => _debris.Step();
 }
