@@ -137,7 +137,9 @@ public class CombatLoopTests
 
         // The last change is the victory's own End.
         Assert.Equal([CharacterState.Move, CharacterState.Attack, CharacterState.Stay, CharacterState.End], states);
-        Assert.True(unit.Transform.Position.Z >= 4f - 1.5f - 0.1f);
+        // Reached it; the debris flying about may have nudged it a little since.
+        Assert.True(Vector3.Distance(unit.Transform.Position, enemy.Transform.Position) <= unit.Weapon!.Range + 0.1f);
+        Assert.True(unit.Transform.Position.Z > 1f);
         Assert.Null(unit.Target);
     }
 
