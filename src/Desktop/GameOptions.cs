@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace Epochs.Desktop;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed record GameOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>The save file; null means the default location.</summary>
+    public string? SavePath { get; init; }
+    public bool NewGame { get; init; }
+    public bool Development { get; init; }
+    public bool Mute { get; init; }
+    /// <summary>Exit after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool FrameStats { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    /// <summary>A staged full-board battle instead of the game, for judging the picture and the frame rate.</summary>
+    public bool Showcase { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>The outcome of reading the command line: options, or a message saying what is wrong.</summary>
+public sealed record OptionsParseResult(GameOptions? Options, string? Error);
+
+public static class GameOptionsParser
+{
+    public const string HelpText =
+        """
+        Epochs — buy fighters, merge them into later eras, win battles.
+
+        Usage: Epochs [options]
+
+          --save PATH        the save file (default: the platform's data folder, epochs/save.db)
+          --new-game         start from an empty save; the old file is kept aside, never deleted
+          --dev              development mode (developer keys 1-4 on)
+          --mute             no sound
+          --width N          window width in pixels (default 540)
+          --height N         window height in pixels (default 960)
+          --frames N         exit after N frames
+          --screenshot PATH  write a PNG of the last frame at exit
+          --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
+          --showcase         a staged full-board battle instead of the game (renderer and frame-rate checks)
+          --help             show this text
+
+        In the game, F12 writes a screenshot into the save folder.
+
+        Exit codes: 0 done; 2 bad command line; 3 the save is in use by another running copy
+        of the game; 4 the save could not be opened or created.
+        """;
+
+    public static OptionsParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            // "--name=value" reads the same as "--name value".
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? error = null;
+            string Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                error = $"{arg} needs a value.";
+                return "";
+            }
+
+            int Positive(int max)
+            {
+                var text = Value();
+                if (error != null) return 0;
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > max)
+                    error = $"{arg} needs a whole number from 1 to {max.ToString(CultureInfo.InvariantCulture)}, not \"{text}\".";
+                return n;
+            }
+
+            string Path()
+            {
+                var text = Value();
+                if (error == null && string.IsNullOrWhiteSpace(text)) error = $"{arg} needs a file path.";
+                return text;
+            }
+
+            bool Flag()
+            {
+                if (inlineValue != null) error = $"{arg} takes no value.";
+                return true;
+            }
+
+            switch (arg)
+            {
+                case "--save": options = options with { SavePath = Path() }; break;
+                case "--new-game": options = options with { NewGame = Flag() }; break;
+                case "--dev": options = options with { Development = Flag() }; break;
+                case "--mute": options = options with { Mute = Flag() }; break;
+                case "--frames": options = options with { Frames = Positive(int.MaxValue) }; break;
+                case "--screenshot": options = options with { ScreenshotPath = Path() }; break;
+                case "--frame-stats": options = options with { FrameStats = Flag() }; break;
+                case "--width": options = options with { Width = Positive(16384) }; break;
+                case "--height": options = options with { Height = Positive(16384) }; break;
+                case "--showcase": options = options with { Showcase = Flag() }; break;
+                case "--help" or "-h" or "-?": options = options with { Help = Flag() }; break;
+                default: error = $"Unknown option \"{args[i]}\"."; break;
+            }
+            if (error != null) return new OptionsParseResult(null, error + " See --help.");
+        }
+        return new OptionsParseResult(options, null);
+    }
+}

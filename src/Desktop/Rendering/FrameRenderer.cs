@@ -1,0 +1,32 @@
+using Epochs.Engine;
+
+namespace Epochs.Desktop.Rendering;
+
+/// <summary>One picture of the world: the 3D scene, then the UI over it. Needs an open window.</summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly SceneRenderer _scene = new();
+
+    public FrameRenderer()
+    {
+        Text = new TextPainter();
+        _ui = new UiRenderer(Text);
+    }
+
+    private readonly UiRenderer _ui;
+
+    public TextPainter Text { get; }
+    public int MeshCount => _scene.MeshCount;
+
+    public void Draw(World world)
+    {
+        _scene.Draw(world);
+        _ui.Draw(world);
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        Text.Dispose();
+    }
+}

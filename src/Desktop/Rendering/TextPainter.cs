@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Text;
+using Epochs.Engine;
+using Raylib_cs;
+using Color = Epochs.Engine.Color;
+
+namespace Epochs.Desktop.Rendering;
+
+/// <summary>
+/// Draws labels with their rich-text runs. A TTF font is used when the machine has one, else raylib's
+/// built-in font. Parsed runs and their UTF-8 bytes are kept per label until its text changes, so
+/// steady frames allocate nothing.
+/// </summary>
+public sealed unsafe class TextPainter : IDisposable
+{
+    private const int AtlasSize = 64;
+
+    private static readonly string[] FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    ];
+
+    private sealed class Layout
+    {
+        public string Source = "";
+        public Color Color;
+        public float Size;
+        public readonly List<Line> Lines = new();
+        public int LastFrame;
+    }
+
+    private sealed class Line
+    {
+        public readonly List<Run> Runs = new();
+        public float MaxSize;
+    }
+
+    private sealed class Run
+    {
+        public required byte[] Utf8;
+        public Color Color;
+        public float Size;
+        public float UnitWidth;
+    }
+
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly float _ascent;
+    private readonly float _spacingPerSize;
+    private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = new();
+    private int _frame;
+
+    public TextPainter()
+    {
+        var path = FontCandidates.FirstOrDefault(File.Exists);
+        if (path != null)
+        {
+            _font = Raylib.LoadFontEx(path, AtlasSize, Codepoints(), 0);
+            _ownsFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
+        }
+        if (_ownsFont)
+        {
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            _ascent = 0.797f;
+            _spacingPerSize = 0f;
+        }
+        else
+        {
+            _font = Raylib.GetFontDefault();
+            _ascent = 0.9f;
+            _spacingPerSize = 0.1f;
+        }
+        FontName = _ownsFont ? Path.GetFileNameWithoutExtension(path!) : "built-in";
+    }
+
+    public string FontName { get; }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2212, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2665]);
+        return list.ToArray();
+    }
+
+    /// <summary>Call once per frame before drawing labels.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        // Forget labels that were not drawn for a while (destroyed or hidden).
+        foreach (var (text, layout) in _layouts)
+            if (_frame - layout.LastFrame > 120) _stale.Add(text);
+        foreach (var t in _stale) _layouts.Remove(t);
+        _stale.Clear();
+    }
+
+    /// <param name="scale">Multiplies the label's sizes (its rectangle's scale, a pressed button's shrink).</param>
+    public void Draw(Text text, ScreenRect rect, float scale, float alphaScale)
+    {
+        var layout = GetLayout(text);
+        if (layout.Lines.Count == 0) return;
+
+        var totalHeight = 0f;
+        foreach (var line in layout.Lines) totalHeight += LineHeight(line) * scale;
+        var y = rect.Y + (rect.Height - totalHeight) * 0.5f;
+        var outline = text.Outline;
+
+        foreach (var line in layout.Lines)
+        {
+            var lineHeight = LineHeight(line) * scale;
+            var width = LineWidth(line, scale);
+            var x = text.Alignment switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.X + rect.Width - width,
+                _ => rect.X + (rect.Width - width) * 0.5f,
+            };
+            foreach (var run in line.Runs)
+            {
+                var size = run.Size * scale;
+                var top = y + (line.MaxSize - run.Size) * scale * _ascent;
+                var color = run.Color with { A = run.Color.A * alphaScale };
+                fixed (byte* p = run.Utf8)
+                {
+                    if (outline && size >= 8f)
+                    {
+                        var o = MathF.Max(1f, size / 14f);
+                        var shade = Handedness.ToRaylib(new Color(0.05f, 0.04f, 0.08f, color.A * 0.85f));
+                        for (var d = 0; d < 8; d++)
+                        {
+                            var (dx, dy) = Offsets[d];
+                            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x + dx * o, top + dy * o), size, size * _spacingPerSize, shade);
+                        }
+                    }
+                    Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, top), size, size * _spacingPerSize, Handedness.ToRaylib(color));
+                }
+                x += run.UnitWidth * size;
+            }
+            y += lineHeight;
+        }
+    }
+
+    private static readonly (float, float)[] Offsets =
+        [(1, 0), (-1, 0), (0, 1), (0, -1), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f)];
+
+    private static float LineHeight(Line line) => line.MaxSize * 1.1f;
+
+    private float LineWidth(Line line, float scale)
+    {
+        var w = 0f;
+        foreach (var run in line.Runs) w += run.UnitWidth * run.Size * scale;
+        return w;
+    }
+
+    /// <summary>The width of plain text at a size, for layouts outside the UI model (notices).</summary>
+    public float Measure(string text, float size) =>
+        Raylib.MeasureTextEx(_font, text, size, size * _spacingPerSize).X;
+
+    public void DrawPlain(string text, Vector2 position, float size, Color color)
+    {
+        Raylib.DrawTextEx(_font, text, position, size, size * _spacingPerSize, Handedness.ToRaylib(color));
+    }
+
+    private Layout GetLayout(Text text)
+    {
+        var value = text.Value ?? "";
+        if (_layouts.TryGetValue(text, out var layout)
+            && layout.Source == value
+            && layout.Color == text.Color && layout.Size == text.FontSize)
+        {
+            layout.LastFrame = _frame;
+            return layout;
+        }
+        layout ??= new Layout();
+        layout.Source = value;
+        layout.Color = text.Color;
+        layout.Size = text.FontSize;
+        layout.LastFrame = _frame;
+        layout.Lines.Clear();
+        foreach (var runs in RichText.Parse(value, text.Color, text.FontSize))
+        {
+            var line = new Line { MaxSize = text.FontSize };
+            var any = false;
+            foreach (var r in runs)
+            {
+                var bytes = Encoding.UTF8.GetBytes(r.Text + "\0");
+                var size = MathF.Max(r.Size, 1f);
+                float unit;
+                fixed (byte* p = bytes)
+                    unit = Raylib.MeasureTextEx(_font, (sbyte*)p, AtlasSize, AtlasSize * _spacingPerSize).X / AtlasSize;
+                // raylib leaves out the spacing after the last letter; the next run needs it.
+                unit += _spacingPerSize;
+                line.Runs.Add(new Run { Utf8 = bytes, Color = r.Color, Size = size, UnitWidth = unit });
+                line.MaxSize = any ? MathF.Max(line.MaxSize, size) : size;
+                any = true;
+            }
+            layout.Lines.Add(line);
+        }
+        _layouts[text] = layout;
+        return layout;
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont) Raylib.UnloadFont(_font);
+    }
+}
