@@ -135,6 +135,7 @@ public partial class CharacterController
 
     private void SetSide(int layerAlly, int layerEnemy)
     {
+        Prepare();
         GameObject.Layer = layerAlly;
         _enemyLayer = layerEnemy;
         _unitType = layerAlly == AllyLayer ? UnitType.Ally : UnitType.Enemy;

@@ -45,6 +45,7 @@ public partial class CharacterController : Behaviour
     private readonly List<Collider> _debris = new();
     private readonly List<BuffController> _buffs = new();
 
+    [NotCloned] private bool _prepared;
     // Reused by every search, so searching allocates nothing.
     [NotCloned] private readonly Collider[] _searchResults = new Collider[SearchCapacity];
 
@@ -64,8 +65,16 @@ public partial class CharacterController : Behaviour
     /// <summary>The current stage's record; its entry is the unit's private copy.</summary>
     public CharacterStruct? ActiveData => _activeData;
 
-    public override void Awake()
+    public override void Awake() => Prepare();
+
+    /// <summary>
+    /// What creation does, run once. Set-up calls it too, so a unit made and set up while a scene is
+    /// still being built (its wake-up held back) is whole.
+    /// </summary>
+    private void Prepare()
     {
+        if (_prepared) return;
+        _prepared = true;
         _rigidbody = GetComponent<Rigidbody>()!;
         _rewardController = FindObjectOfType<RewardController>()!;
         _gameController = FindObjectOfType<GameController>()!;

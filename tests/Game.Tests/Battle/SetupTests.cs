@@ -236,4 +236,22 @@ public class SetupTests
         Assert.Equal(expectedDamage, unit.Weapon!.Damage);
         AssertShowsOnlyItsStage(unit);
     }
+
+    [Fact]
+    public void A_unit_set_up_while_the_scene_is_still_being_built_is_whole()
+    {
+        var field = new BattleField();
+        CharacterController unit = null!;
+
+        field.World.Build(() =>
+        {
+            unit = field.World.Instantiate(field.Template);
+            unit.Init(CharacterRange.Melee, 6, 7);
+        });
+
+        Assert.Equal([unit], field.Game.Allies);
+        Assert.Equal(4, unit.GetComponentsInChildren<BoxCollider>(includeInactive: true).Count(b => b.GameObject.Name == "debrisPart" && !b.GameObject.ActiveSelf));
+        var torso = unit.GetComponentsInChildren<Rigidbody>().First(b => b.GameObject.Name == "Torso");
+        Assert.Equal(1f, torso.Mass);   // scaled once by the root's mass of 10, not twice
+    }
 }

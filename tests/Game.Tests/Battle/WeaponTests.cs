@@ -117,6 +117,5 @@ public class WeaponTests
 
         var sound = Assert.Single(field.World.RootTransforms, t => t.GameObject.Name == "OneShotAudio" && t.IsAlive());
         Assert.True(Vector3.Distance(sound.Position, shooter.Weapon!.Transform.Position) < 0.01f);
-        Assert.Null(shooter.Weapon.GetComponent<AudioSource>()!.IsPlaying ? null : (object?)null);
     }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Epochs.Engine;
+using Epochs.Game.Battle;
+using Epochs.Game.Content;
+using Epochs.Game.Economy;
+using Epochs.Game.Presentation;
+
+namespace Epochs.Bench;
+
+/// <summary>
+/// A battle of 15 allies against 15 enemies, melee and ranged of several eras, stepped headless at
+/// 45 frames per second. Each operation is one frame in the thick of the fight, after the armies
+/// have met (targets: under 0.2 ms and 0 bytes per frame).
+/// </summary>
+[MemoryDiagnoser]
+public class BattleBenchmarks
+{
+    private const int SceneIndex = 91;
+    private const int WarmUpFrames = 90;
+    private const int MeasuredFrames = 180;
+    private const int PerSide = 15;
+
+    private HeadlessHost _host = null!;
+
+    [IterationSetup]
+    public void StartBattle()
+    {
+        _host = new HeadlessHost(seed: 7);
+        GameSetup.Register(_host.World);
+        CharacterController? template = null;
+        _host.World.Scenes.Register(SceneIndex, world =>
+        {
+            var ctx = new SceneContext(world);
+            WorldBuilder.Build(ctx);
+            world.CreateGameObject("Wallet").AddComponent<RewardController>();
+            world.CreateGameObject("BattleCamera").AddComponent<CameraController>();
+            BattleBuilder.Build(ctx);
+            template = ctx.UnitTemplate;
+        });
+        _host.Load(SceneIndex);
+        for (var i = 0; i < PerSide; i++)
+        {
+            Army(_host.World, template!, i, ally: true);
+            Army(_host.World, template!, i, ally: false);
+        }
+        _host.Step();
+        _host.World.FindObjectOfType<GameController>()!.BattleStart();
+        _host.Step(WarmUpFrames);
+    }
+
+    /// <summary>Rows of five; every third unit ranged; stages 0 to 4 spread over both sides alike.</summary>
+    private static void Army(World world, CharacterController template, int i, bool ally)
+    {
+        var unit = world.Instantiate(template);
+        var row = i / 5;
+        var z = ally ? -2f - row * 1.5f : 8f + row * 1.5f;
+        unit.Transform.Position = new Vector3((i % 5) * 1.6f - 3.2f, 0f, z);
+        unit.Transform.Rotation = EngineMath.LookRotation(ally ? Vector3.UnitZ : -Vector3.UnitZ);
+        var range = i % 3 == 2 ? CharacterRange.Range : CharacterRange.Melee;
+        if (ally) unit.Init(range, 6, 7);
+        else unit.Init(range, 7, 6);
+        for (var s = 0; s < i % 5; s++) unit.Evolve();
+    }
+
+    [Benchmark(OperationsPerInvoke = MeasuredFrames)]
+    public void BattleFrame() => _host.Step(MeasuredFrames);
+
+    [IterationCleanup]
+    public void Report()
+    {
+        var game = _host.World.FindObjectOfType<GameController>()!;
+        if (game.BattleType != BattleType.Battle)
+            throw new InvalidOperationException($"The battle ended within the measured frames ({game.BattleType}); the figures would not be of a fight.");
+    }
+}
