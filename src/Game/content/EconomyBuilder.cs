@@ -24,7 +24,7 @@ public static class EconomyBuilder
     /// <summary>The permanent upgrades; the names are the keys the battle reads ("upgrade_" + name).</summary>
     public static readonly (string Name, string Info, string Icon, RewardType Reward, float Price, float PriceScale)[] UpgradeTable =
     [
-        ("armor", "Armor\n-#", "shield", RewardType.Jewel, 3f, 20f),
+        ("armor", "Armor\n+#", "shield", RewardType.Jewel, 3f, 20f),
         ("damage", "Damage\n+#", "sword", RewardType.Jewel, 3f, 20f),
         ("heal", "Heal\n+#", "heart", RewardType.Scroll, 2f, 25f),
         ("buff", "Buffs\n+#", "star", RewardType.Scroll, 2f, 25f),
@@ -102,7 +102,7 @@ public static class EconomyBuilder
     {
         var world = ctx.World;
         var row = world.CreateGameObject("Shop", ctx.Canvas.Transform);
-        row.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -50f), new Vector2(524f, 90f));
+        row.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -46f), new Vector2(524f, 80f));
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
         ctx.ShopPanel = row;
 
@@ -143,7 +143,7 @@ public static class EconomyBuilder
     {
         var world = ctx.World;
         var obj = world.CreateGameObject(title, row.Transform);
-        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 90f);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 80f);
         var back = obj.AddComponent<Image>();
         back.Color = color;
         back.Shape = ImageShape.Rounded;
@@ -153,7 +153,7 @@ public static class EconomyBuilder
         Icon(world, obj.Transform, icon, new Vector2(8f, 8f), 30f);
         var name = Label(world, obj.Transform, title, 22f, Color.White);
         name.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(16f, 24f), new Vector2(90f, 30f));
-        var price = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -20f));
+        var price = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -18f));
         return (obj, price);
     }
 
@@ -198,7 +198,8 @@ public static class EconomyBuilder
     {
         var world = ctx.World;
         var row = world.CreateGameObject("Upgrades", ctx.Canvas.Transform);
-        row.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -143f), new Vector2(524f, 88f));
+        // Under the level strip, above the enemy board: the player's board fills the bottom of the screen.
+        row.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 205f), new Vector2(524f, 80f));
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
         ctx.UpgradePanel = row;
 
@@ -206,7 +207,7 @@ public static class EconomyBuilder
         foreach (var (name, info, icon, reward, price, scale) in UpgradeTable)
         {
             var obj = world.CreateGameObject(name, row.Transform);
-            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 88f);
+            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 80f);
             var back = obj.AddComponent<Image>();
             back.Color = UpgradeColor;
             back.Shape = ImageShape.Rounded;
@@ -215,12 +216,12 @@ public static class EconomyBuilder
 
             Icon(world, obj.Transform, icon, new Vector2(6f, 6f), 26f);
             var description = Label(world, obj.Transform, info, 18f, Color.White);
-            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 28f), new Vector2(92f, 50f));
-            var priceLabel = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -16f));
+            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 26f), new Vector2(92f, 46f));
+            var priceLabel = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -15f));
 
             // The completion marker is the button's last child.
             var done = world.CreateGameObject("Max", obj.Transform);
-            done.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -16f), new Vector2(110f, 28f));
+            done.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -15f), new Vector2(110f, 28f));
             Label(world, done.Transform, "MAX", 22f, UpgradeValueColor).GetComponent<RectTransform>()!.Stretch();
             done.SetActive(false);
 
