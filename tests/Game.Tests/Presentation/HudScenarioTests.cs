@@ -1,0 +1,55 @@
+using System.Numerics;
+using Epochs.Engine;
+using Epochs.Game.Battle;
+using Epochs.Game.Levels;
+using Epochs.Game.Presentation;
+using Epochs.Game.Tests.Support;
+
+namespace Epochs.Game.Tests.Presentation;
+
+/// <summary>The presentation on the real level scene.</summary>
+public class HudScenarioTests
+{
+    private static IEnumerable<CharacterController> Units(LevelSession level) =>
+        level.World.FindObjectsOfType<CharacterController>();
+
+    [Fact]
+    public void Every_unit_on_a_new_game_has_a_bar_over_its_head_and_the_strip_reads_level_1()
+    {
+        var level = new LevelSession();
+        level.Host.Step();
+        var units = Units(level).ToList();
+        Assert.NotEmpty(units);
+        foreach (var unit in units)
+        {
+            var bar = unit.GetComponent<CharacterView>()!.Bar;
+            Assert.NotNull(bar);
+            Assert.True(bar.GameObject.ActiveInHierarchy);
+            Assert.NotEmpty(bar.HealthBlocks);
+            var head = level.Pointer.ScreenOf(unit.Transform.Position + Vector3.UnitY * (unit.Transform.LossyScale.X + 0.5f));
+            Assert.Equal(head, bar.GetComponent<RectTransform>()!.AnchoredPosition);
+        }
+
+        var label = level.Find<LevelCounter>()._level.Value;
+        Assert.Contains(">Level 1</size>", label);
+        Assert.EndsWith("\n2000 BCE", label);
+    }
+
+    [Fact]
+    public void A_battle_hides_the_strip_the_camera_follows_the_fight_and_hits_float_numbers()
+    {
+        var level = new LevelSession();
+        var camera = level.Find<CameraController>();
+        var start = camera.Transform.Position;
+        level.Find<GameController>().BattleStart();
+        level.Host.Step();
+
+        Assert.False(level.World.FindObjectsOfType<LevelCounter>().Any());
+        Assert.NotEmpty(camera.Targets);
+        Assert.True(level.Host.RunUntil(() =>
+            level.World.FindObjectsOfType<Text>().Any(t => t.Transform.Parent?.GetComponent<Canvas>() != null
+                                                           && float.TryParse(t.Value, System.Globalization.CultureInfo.InvariantCulture, out _)),
+            45 * 60), "a damage number appears");
+        Assert.NotEqual(start, camera.Transform.Position);
+    }
+}
