@@ -76,7 +76,8 @@ public class UnitPoser : Behaviour
         foreach (var t in GetComponentsInChildren<Transform>(includeInactive: true))
         {
             if (t == Transform || !Enum.TryParse<Role>(t.GameObject.Name, out var role) || role.ToString() != t.GameObject.Name) continue;
-            if (_parts[(int)role] != null) continue;
+            // Limbs are ragdoll pieces with bodies of their own; a weapon piece that shares a name is not.
+            if (_parts[(int)role] != null || (role != Role.Body && t.GetComponent<Rigidbody>() == null)) continue;
             var length = t.GetComponent<MeshRenderer>()?.MeshScale.Y ?? 0f;
             _parts[(int)role] = new Part
             {
