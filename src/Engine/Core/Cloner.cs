@@ -20,7 +20,13 @@ internal static class Cloner
     {
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
-        var root = CopyStructure(world, source, parent, map, pairs);
+        // The copy joins its parent only once it is complete: the parent may lie inside the source.
+        var root = CopyStructure(world, source, null, map, pairs);
+        if (parent != null)
+        {
+            root.Transform.Detach();
+            parent.AttachChildRaw(root.Transform);
+        }
         foreach (var (from, to) in pairs)
         {
             if (from is Transform) continue;

@@ -150,4 +150,18 @@ public class InstantiateTests
         var copy = f.World.Instantiate(template);
         Assert.Same(copy.GetComponent<Unit>(), f.World.FindObjectOfType<Unit>());
     }
+
+    [Fact]
+    public void A_copy_placed_under_a_child_of_its_own_source_is_copied_once()
+    {
+        var (f, template, _, _, _) = Build();
+        var live = f.World.Instantiate(template);
+        var child = live.Transform.GetChild(0);
+        var before = live.GetComponentsInChildren<Transform>(includeInactive: true).Length;
+
+        var copy = f.World.Instantiate(live, child);
+
+        Assert.Same(child, copy.Transform.Parent);
+        Assert.Equal(before, copy.GetComponentsInChildren<Transform>(includeInactive: true).Length);
+    }
 }

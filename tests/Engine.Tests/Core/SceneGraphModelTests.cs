@@ -75,14 +75,21 @@ public class SceneGraphModelTests
             return n;
         }
 
+        // The copy is complete before it joins its parent, which may lie inside the source.
         Node CopyModel(Node source, Node? parent, GameObject real)
         {
-            var n = new Node { Real = real, ActiveSelf = source.ActiveSelf };
+            var n = CopyTree(source, real);
             model.Attach(n, parent);
+            return n;
+        }
+
+        Node CopyTree(Node source, GameObject real)
+        {
+            var n = new Node { Real = real, ActiveSelf = source.ActiveSelf };
             model.All.Add(n);
             var i = 0;
-            foreach (var child in source.Children.Where(c => c.Alive))
-                CopyModel(child, n, real.Transform.GetChild(i++).GameObject);
+            foreach (var child in source.Children.Where(c => c.Alive).ToList())
+                model.Attach(CopyTree(child, real.Transform.GetChild(i++).GameObject), n);
             return n;
         }
 
