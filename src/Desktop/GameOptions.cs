@@ -21,6 +21,12 @@ public sealed record GameOptions
     public int Height { get; init; } = DefaultHeight;
     /// <summary>A staged full-board battle instead of the game, for judging the picture and the frame rate.</summary>
     public bool Showcase { get; init; }
+    /// <summary>Play this many levels headless with the autoplayer instead of opening a window.</summary>
+    public int? Autoplay { get; init; }
+    /// <summary>The seed of the autoplayer's game.</summary>
+    public int Seed { get; init; } = 1;
+    /// <summary>Where the autoplayer writes its progression as CSV (and a PNG chart beside it).</summary>
+    public string? ReportPath { get; init; }
     public bool Help { get; init; }
 }
 
@@ -45,11 +51,14 @@ public static class GameOptionsParser
           --screenshot PATH  write a PNG of the last frame at exit
           --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
           --showcase         a staged full-board battle instead of the game (renderer and frame-rate checks)
+          --autoplay N       no window: the autoplayer plays N levels of a new game and prints one line each
+          --seed S           the autoplayer's seed (default 1)
+          --report PATH      with --autoplay: write the progression as CSV to PATH and a chart beside it (.png)
           --help             show this text
 
         In the game, F12 writes a screenshot into the save folder.
 
-        Exit codes: 0 done; 2 bad command line; 3 the save is in use by another running copy
+        Exit codes: 0 done; 1 an autoplay level did not finish; 2 bad command line; 3 the save is in use by another running copy
         of the game; 4 the save could not be opened or created.
         """;
 
@@ -93,6 +102,15 @@ public static class GameOptionsParser
                 return text;
             }
 
+            int Whole()
+            {
+                var text = Value();
+                if (error != null) return 0;
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    error = $"{arg} needs a whole number, not \"{text}\".";
+                return n;
+            }
+
             bool Flag()
             {
                 if (inlineValue != null) error = $"{arg} takes no value.";
@@ -111,11 +129,16 @@ public static class GameOptionsParser
                 case "--width": options = options with { Width = Positive(16384) }; break;
                 case "--height": options = options with { Height = Positive(16384) }; break;
                 case "--showcase": options = options with { Showcase = Flag() }; break;
+                case "--autoplay": options = options with { Autoplay = Positive(1_000_000) }; break;
+                case "--seed": options = options with { Seed = Whole() }; break;
+                case "--report": options = options with { ReportPath = Path() }; break;
                 case "--help" or "-h" or "-?": options = options with { Help = Flag() }; break;
                 default: error = $"Unknown option \"{args[i]}\"."; break;
             }
             if (error != null) return new OptionsParseResult(null, error + " See --help.");
         }
+        if (options.ReportPath != null && options.Autoplay == null)
+            return new OptionsParseResult(null, "--report needs --autoplay. See --help.");
         return new OptionsParseResult(options, null);
     }
 }

@@ -1,4 +1,5 @@
 using Epochs.Desktop;
+using Epochs.Desktop.Autoplay;
 
 var parsed = GameOptionsParser.Parse(args);
 if (parsed.Options is not { } options)
@@ -11,4 +12,5 @@ if (options.Help)
     Console.WriteLine(GameOptionsParser.HelpText);
     return 0;
 }
+if (options.Autoplay != null) return AutoplayMode.Run(options, Console.Out, Console.Error);
 return WindowedGame.Run(options, Console.Out, Console.Error);

@@ -1,0 +1,40 @@
+using System.Globalization;
+using System.Text;
+using Epochs.Game.Autoplay;
+
+namespace Epochs.Desktop.Autoplay;
+
+/// <summary>The progression of an autoplay run as a CSV table and, beside it, a PNG chart.</summary>
+public static class ProgressReport
+{
+    public const string Header = "level,result,battles,losses,gold,army,frames";
+
+    /// <summary>The chart goes beside the table: the same path with the extension .png.</summary>
+    public static string ChartPath(string csvPath) => Path.ChangeExtension(csvPath, ".png");
+
+    public static string Csv(AutoplaySummary summary)
+    {
+        var text = new StringBuilder().Append(Header).Append('\n');
+        foreach (var r in summary.Results)
+            text.Append(string.Join(',',
+                r.Level.ToString(CultureInfo.InvariantCulture),
+                r.OutcomeText,
+                r.Battles.ToString(CultureInfo.InvariantCulture),
+                r.Losses.ToString(CultureInfo.InvariantCulture),
+                r.Gold.ToString(CultureInfo.InvariantCulture),
+                string.Join(' ', r.Army),
+                r.Frames.ToString(CultureInfo.InvariantCulture))).Append('\n');
+        return text.ToString();
+    }
+
+    /// <summary>Writes both files; returns the chart's path.</summary>
+    public static string Write(string csvPath, AutoplaySummary summary)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(csvPath));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllText(csvPath, Csv(summary));
+        var chart = ChartPath(csvPath);
+        File.WriteAllBytes(chart, ProgressChart.Draw(summary).ToPng());
+        return chart;
+    }
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Epochs.Engine;
+using Epochs.Game.Battle;
+using Epochs.Game.Board;
+using Epochs.Game.Economy;
+using Epochs.Game.Levels;
+using Epochs.Game.Save;
+
+namespace Epochs.Game.Autoplay;
+
+/// <summary>
+/// A simple, sensible player for the level scene of a headless host. It plays as a person would, through
+/// the pointer only: clicks the shop buttons (fighters while the board has room, a slot when it is full,
+/// upgrades with jewels and scrolls, buffs with gold to spare), merges equal fighters by dragging one onto
+/// the other, presses the battle button, claims the meter in its best zone after a victory and retries
+/// after a defeat. Its choices depend only on the scene, so a seed always plays the same game.
+/// </summary>
+public sealed class Autoplayer
+{
+    /// <summary>Frames one level may take, shop and battle together, before it counts as stuck.</summary>
+    public const int DefaultFrameLimit = 45 * 300;
+    /// <summary>Shop clicks and drags in one level, at most; each one must change something.</summary>
+    public const int MaxShopActions = 200;
+    /// <summary>Seconds the player waits for the arrow to reach the best zone before claiming anyway.</summary>
+    public const float ClaimPatience = 4f;
+
+    private const string BattleButtonName = "BattleButton";
+    // Where a finger presses on a fighter: the middle of its body, then higher and lower if that misses.
+    private static readonly float[] BodyHeights = [0.9f, 1.3f, 0.5f, 1.6f];
+
+    private readonly HeadlessHost _host;
+    private readonly PlayerHand _hand;
+    private readonly int _frameLimit;
+    private readonly HashSet<Component> _blocked = new();
+    private int _levelFrames;
+    private int _battles;
+    private int _losses;
+
+    public Autoplayer(HeadlessHost host, int frameLimit = DefaultFrameLimit)
+    {
+        _host = host;
+        _frameLimit = frameLimit;
+        _hand = new PlayerHand(host, Step);
+    }
+
+    /// <summary>Hears every action the player takes, for following a game step by step.</summary>
+    public Action<string>? Trace { get; set; }
+
+    public int Battles => _battles;
+    public int Losses => _losses;
+
+    private World World => _host.World;
+
+    /// <summary>Plays the given number of levels, one result per level, as each one ends.</summary>
+    public IEnumerable<LevelResult> Play(int levels)
+    {
+        for (var i = 0; i < levels; i++) yield return PlayLevel();
+    }
+
+    /// <summary>Plays the current level from its shop to the reload into the next one.</summary>
+    public LevelResult PlayLevel()
+    {
+        _levelFrames = 0;
+        _blocked.Clear();
+        Step(1); // a freshly loaded scene starts: the army, the gift, the wallet
+        var level = _host.Prefs.GetInt(SaveKeys.TotalLevel);
+        LevelOutcome outcome;
+        string? note = null;
+        try
+        {
+            Shop();
+            outcome = Battle() ? LevelOutcome.Won : LevelOutcome.Lost;
+            if (outcome == LevelOutcome.Won) ClaimAndReload();
+            else Retry();
+        }
+        catch (StuckException stuck)
+        {
+            outcome = LevelOutcome.Stuck;
+            note = stuck.Message;
+            Recover();
+        }
+        var frames = _levelFrames;
+        return new LevelResult(level, outcome, _battles, _losses, Balance(RewardType.Gold), Army(), frames) { Note = note };
+    }
+
+    // ---- the shop ----
+
+    private void Shop()
+    {
+        for (var i = 0; i < MaxShopActions; i++)
+        {
+            if (TryMerge() || TryBuyUnit() || TryBuySlot() || TryUpgrade() || TryBuff()) continue;
+            return;
+        }
+    }
+
+    private PlayerSlotController Grid => Find<PlayerSlotController>();
+
+    private List<CharacterController> Allies() =>
+        Grid.Slots.Select(s => s.Character).Where(u => u.IsAlive() && u!.GameObject.ActiveInHierarchy).Select(u => u!).ToList();
+
+    private int FreeSlots => Grid.Slots.Count(s => s.State == SlotState.Free);
+
+    private bool TryMerge()
+    {
+        var allies = Allies().OrderBy(u => u.EvolveIndex).ToList();
+        for (var i = 0; i < allies.Count; i++)
+        {
+            for (var j = i + 1; j < allies.Count; j++)
+            {
+                var a = allies[i];
+                var b = allies[j];
+                if (!b.IsCanBeEvolve(a)) continue;
+                if (Merge(a, b) || Merge(b, a)) return true;
+            }
+        }
+        return false;
+    }
+
+    // Carries one fighter onto its partner's slot; true when the partner took the next stage.
+    private bool Merge(CharacterController carried, CharacterController partner)
+    {
+        var press = PressPoint(carried);
+        if (press == null) return false;
+        var stage = partner.EvolveIndex;
+        var target = Grid.Slots.FirstOrDefault(s => s.Character == partner);
+        if (target == null) return false;
+        Trace?.Invoke("merge " + carried.GameObject.Name + " onto slot " + target.Index);
+        _hand.Drag(press.Value, target.Transform.Position);
+        return !carried.IsAlive() && partner.IsAlive() && partner.EvolveIndex == stage + 1;
+    }
+
+    // A point on the fighter that the pointer's ray reaches before any other fighter.
+    private Vector3? PressPoint(CharacterController unit)
+    {
+        var camera = World.MainCamera;
+        if (camera == null) return null;
+        foreach (var height in BodyHeights)
+        {
+            var point = unit.Transform.Position + new Vector3(0f, height, 0f);
+            var screen = _hand.ScreenOf(point);
+            if (UnderButton(screen)) continue;
+            var ray = camera.ScreenPointToRay(screen);
+            if (World.Physics.Raycast(ray, out var hit, MouseController.RayLength, LayerMask.Of(MouseController.UnitLayer))
+                && hit.Collider.GetComponentInParent<CharacterController>() == unit)
+                return point;
+        }
+        return null;
+    }
+
+    // A press that starts on a button and ends on it clicks the button: never pick a fighter there.
+    private bool UnderButton(Vector2 screen) =>
+        World.FindObjectsOfType<Button>().Any(b => b.GetComponent<RectTransform>() is { } rect && rect.Rect.Contains(screen));
+
+    private bool TryBuyUnit()
+    {
+        if (FreeSlots == 0) return false;
+        var allies = Allies();
+        var shops = World.FindObjectsOfType<CharacterBuy>()
+            .Where(b => !_blocked.Contains(b) && Balance(b._reward) >= b._price)
+            .OrderBy(b => Unpaired(allies, b.Range) ? 0 : 1)
+            .ThenBy(b => b._price)
+            .ThenBy(b => b.Range)
+            .ToList();
+        return shops.Count > 0 && Press(shops[0]);
+    }
+
+    // A first-stage fighter of this range waits for a partner: buying one of the same range merges at once.
+    private static bool Unpaired(List<CharacterController> allies, CharacterRange range) =>
+        allies.Count(u => u.CharacterRange == range && u.EvolveIndex == 0) % 2 == 1;
+
+    private bool TryBuySlot()
+    {
+        if (FreeSlots > 0 || Grid.SlotLockCount == 0) return false;
+        var shop = World.FindObjectOfType<SlotBuy>();
+        return shop != null && !_blocked.Contains(shop) && Balance(shop._reward) >= shop._price && Press(shop);
+    }
+
+    // Jewels and scrolls buy nothing but upgrades: spend them on the cheapest upgrade as they come.
+    private bool TryUpgrade()
+    {
+        var upgrade = World.FindObjectsOfType<UpgradeBuy>()
+            .Where(u => !_blocked.Contains(u) && u._reward != RewardType.Gold)
+            .Where(u => _host.Prefs.GetFloat(SaveKeys.Upgrade(u._upgradeName)) < u._upgradeLimit)
+            .Where(u => Balance(u._reward) >= u._price)
+            .OrderBy(u => u._price)
+            .FirstOrDefault();
+        return upgrade != null && Press(upgrade);
+    }
+
+    // A buff lasts one level: worth it only on a full board with every slot bought, keeping a fighter's
+    // price aside for the losses of the battle.
+    private bool TryBuff()
+    {
+        if (FreeSlots > 0 || Grid.SlotLockCount > 0) return false;
+        var shop = World.FindObjectOfType<BuffBuy>();
+        if (shop == null || _blocked.Contains(shop)) return false;
+        var reserve = World.FindObjectsOfType<CharacterBuy>().Select(b => b._price).DefaultIfEmpty(0f).Min();
+        return Balance(shop._reward) >= shop._price + reserve && Press(shop);
+    }
+
+    // Clicks the shop component's button; a click that changes nothing blocks the button for this level.
+    private bool Press(Component shop)
+    {
+        var button = shop.GetComponent<Button>() ?? shop.GetComponentInParent<Button>();
+        if (button == null || !button.GameObject.ActiveInHierarchy)
+        {
+            _blocked.Add(shop);
+            return false;
+        }
+        var before = Snapshot();
+        Trace?.Invoke("click " + button.GameObject.Name);
+        _hand.Click(button);
+        if (Snapshot() != before) return true;
+        _blocked.Add(shop);
+        return false;
+    }
+
+    private (float, float, float, int, int) Snapshot() =>
+        (Balance(RewardType.Gold), Balance(RewardType.Jewel), Balance(RewardType.Scroll),
+            Allies().Count, Grid.SlotLockCount);
+
+    // ---- the battle and the end of the level ----
+
+    /// <summary>Presses the battle button and waits for the battle to be settled; true on a victory.</summary>
+    private bool Battle()
+    {
+        var game = Find<GameController>();
+        var button = World.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == BattleButtonName)
+            ?? throw new StuckException("no battle button");
+        _hand.Click(button);
+        if (game.BattleType != BattleType.Battle) throw new StuckException("the battle button did not start the battle");
+        _battles++;
+        RunUntil(() => game.BattleType is BattleType.Victory or BattleType.Lose, "the battle did not end");
+        var won = game.BattleType == BattleType.Victory;
+        if (!won) _losses++;
+        var panel = Find<LevelManager>()._gameOver;
+        RunUntil(() => panel.ActiveInHierarchy, "the end panel did not show");
+        return won;
+    }
+
+    private void ClaimAndReload()
+    {
+        var meter = RunUntilFound<ClaimBoosterIndicator>();
+        Step(1); // the meter reads the level's gold before its first frame
+        var best = meter._reward.Select(z => z.Scale).DefaultIfEmpty(1f).Max();
+        var patience = (int)(ClaimPatience / _host.FrameTime);
+        for (var i = 0; i < patience && !SafelyIn(meter, best); i++) Step(1);
+
+        var claim = meter.GetComponentsInChildren<Button>().FirstOrDefault() ?? throw new StuckException("no claim button");
+        var loads = World.Scenes.LoadCount;
+        _hand.Click(claim);
+        RunUntil(() => World.Scenes.LoadCount != loads, "the claim did not reload the level");
+    }
+
+    // The arrow lies in a zone of the best scale and stays there for the frames of a click.
+    private bool SafelyIn(ClaimBoosterIndicator meter, float best)
+    {
+        var arrow = meter._arrow.LocalPosition;
+        var margin = meter._speed * _host.FrameTime * 3f;
+        ClaimBoosterIndicator.ModiferStruct? under = null;
+        foreach (var zone in meter._reward)
+        {
+            var c = zone.Info.Transform.LocalPosition;
+            if (Vector2.Distance(new Vector2(arrow.X, arrow.Y), new Vector2(c.X, c.Y)) < zone.Distance) under = zone;
+        }
+        if (under == null || under.Scale < best) return false;
+        var centre = under.Info.Transform.LocalPosition;
+        return Vector2.Distance(new Vector2(arrow.X, arrow.Y), new Vector2(centre.X, centre.Y)) < under.Distance - margin;
+    }
+
+    private void Retry()
+    {
+        var page = Find<GameOver>()._lose;
+        var retry = page.GetComponentsInChildren<Button>().FirstOrDefault() ?? throw new StuckException("no retry button");
+        var loads = World.Scenes.LoadCount;
+        _hand.Click(retry);
+        RunUntil(() => World.Scenes.LoadCount != loads, "the retry button did not reload the level");
+    }
+
+    // A stuck level is left as a player would leave it: the scene is loaded again.
+    private void Recover()
+    {
+        _host.Input.Release();
+        var loads = World.Scenes.LoadCount;
+        World.Scenes.LoadScene(Math.Max(0, World.Scenes.ActiveSceneIndex));
+        for (var i = 0; i < 3 && World.Scenes.LoadCount == loads; i++) _host.Step();
+    }
+
+    // ---- reading the scene ----
+
+    private List<string> Army() =>
+        Grid.Slots.Select(s => s.Character)
+            .Where(u => u.IsAlive())
+            .Select(u => (u!.CharacterRange == CharacterRange.Melee ? "M" : "R") + (u.EvolveIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .ToList();
+
+    private float Balance(RewardType type) => _host.Prefs.GetFloat(SaveKeys.Reward(type));
+
+    private T Find<T>() where T : class => World.FindObjectOfType<T>() ?? throw new StuckException("no live " + typeof(T).Name);
+
+    private T RunUntilFound<T>() where T : class
+    {
+        T? found = null;
+        RunUntil(() => (found = World.FindObjectOfType<T>()) != null, "no live " + typeof(T).Name);
+        return found!;
+    }
+
+    private void RunUntil(Func<bool> condition, string stuck)
+    {
+        while (!condition())
+        {
+            if (_levelFrames >= _frameLimit) throw new StuckException(stuck);
+            Step(1);
+        }
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (_levelFrames >= _frameLimit) throw new StuckException("the level took more than its frame limit");
+            _host.Step();
+            _levelFrames++;
+        }
+    }
+
+    private sealed class StuckException(string where) : Exception(where);
+
+}
