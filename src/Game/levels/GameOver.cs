@@ -10,6 +10,9 @@ public class GameOver : Behaviour
 
     public void End(bool isWin)
     {
+        // The panel comes to the front of the canvas, so its buttons take the presses and not the
+        // battle button or the shop that lie under them.
+        Transform.SetAsLastSibling();
         _win.SetActive(isWin);
         _lose.SetActive(!isWin);
     }
