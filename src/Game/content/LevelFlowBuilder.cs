@@ -107,7 +107,13 @@ public static class LevelFlowBuilder
         button.AddComponent<Image>().Color = new Color(0.8f, 0.25f, 0.2f);
         var click = button.AddComponent<Button>();
         // The battle controller is looked up at the press, as the scene's controls do.
-        click.OnClick.AddListener(() => world.FindObjectOfType<GameController>()?.BattleStart());
+        // The button leaves with the press: a second press would start the settled battle again
+        // and count the level twice.
+        click.OnClick.AddListener(() =>
+        {
+            world.FindObjectOfType<GameController>()?.BattleStart();
+            button.SetActive(false);
+        });
         var label = world.CreateGameObject("Label", button.Transform);
         label.AddComponent<RectTransform>().Stretch();
         var text = label.AddComponent<Text>();

@@ -104,6 +104,23 @@ public class LevelScenarioTests
     }
 
     [Fact]
+    public void The_battle_button_leaves_with_its_press_so_a_settled_level_is_counted_once()
+    {
+        var prefs = Played(1);
+        for (var i = 0; i < 5; i++) Ally(prefs, i, evolve: 7, health: 5000f, damage: 500f);
+        var level = new LevelSession(prefs);
+        var button = level.World.FindObjectsOfType<Engine.Button>().First(b => b.GameObject.Name == "BattleButton");
+
+        Assert.True(Fight(level));
+        Assert.False(button.GameObject.ActiveSelf);
+        button.Click(); // a hidden button ignores a click
+        level.Host.Wait(3f);
+
+        Assert.Equal(2, prefs.GetInt(SaveKeys.TotalLevel));
+        Assert.Single(level.Host.Analytics.Events);
+    }
+
+    [Fact]
     public void A_lost_level_changes_no_record_and_no_counter_and_comes_back_as_it_was()
     {
         var prefs = Played(40);
