@@ -9,9 +9,12 @@ using Epochs.Game.Presentation;
 namespace Epochs.Bench;
 
 /// <summary>
-/// A battle of 15 allies against 15 enemies, melee and ranged of several eras, stepped headless at
-/// 45 frames per second. Each operation is one frame in the thick of the fight, after the armies
-/// have met (targets: under 0.2 ms and 0 bytes per frame).
+/// A battle of 15 allies against 15 enemies of several eras, stepped headless at 45 frames per second.
+/// Each operation is one frame in the thick of the fight, after the armies have met (targets: under
+/// 0.2 ms and 0 bytes per frame). One battle is fought to its end first in the same world, as in a
+/// session of several levels, so the engine's lists and pools have their working size. With ranged
+/// fighters every launch makes its projectile object and its sound objects, as the rules ask; the
+/// melee-only battle shows the frames without launches.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleBenchmarks
@@ -22,13 +25,22 @@ public class BattleBenchmarks
     private const int PerSide = 15;
 
     private HeadlessHost _host = null!;
+    private CharacterController _template = null!;
 
-    [IterationSetup]
-    public void StartBattle()
+    /// <summary>False: every third fighter ranged. True: all melee, so no frame launches anything.</summary>
+    [Params(false, true)]
+    public bool MeleeOnly { get; set; }
+
+    /// <summary>The world under test, for probes outside BenchmarkDotNet.</summary>
+    public HeadlessHost Host => _host;
+
+    [GlobalSetup]
+    public void FirstBattle()
     {
         _host = new HeadlessHost(seed: 7);
+        // The silent device's list of played sounds is for tests; the program's device keeps none.
+        _host.Audio.Recording = false;
         GameSetup.Register(_host.World);
-        CharacterController? template = null;
         _host.World.Scenes.Register(SceneIndex, world =>
         {
             var ctx = new SceneContext(world);
@@ -36,28 +48,37 @@ public class BattleBenchmarks
             world.CreateGameObject("Wallet").AddComponent<RewardController>();
             world.CreateGameObject("BattleCamera").AddComponent<CameraController>();
             BattleBuilder.Build(ctx);
-            template = ctx.UnitTemplate;
+            _template = ctx.UnitTemplate;
         });
+        StartBattle();
+        var game = _host.World.FindObjectOfType<GameController>()!;
+        if (!_host.RunUntil(() => game.BattleType != BattleType.Battle, 45 * 600))
+            throw new InvalidOperationException("The first battle did not end within ten minutes of game time.");
+    }
+
+    [IterationSetup]
+    public void StartBattle()
+    {
         _host.Load(SceneIndex);
         for (var i = 0; i < PerSide; i++)
         {
-            Army(_host.World, template!, i, ally: true);
-            Army(_host.World, template!, i, ally: false);
+            Army(_host.World, _template, i, ally: true, MeleeOnly);
+            Army(_host.World, _template, i, ally: false, MeleeOnly);
         }
         _host.Step();
         _host.World.FindObjectOfType<GameController>()!.BattleStart();
         _host.Step(WarmUpFrames);
     }
 
-    /// <summary>Rows of five; every third unit ranged; stages 0 to 4 spread over both sides alike.</summary>
-    private static void Army(World world, CharacterController template, int i, bool ally)
+    /// <summary>Rows of five; every third unit ranged unless melee only; stages 0 to 4 spread over both sides alike.</summary>
+    private static void Army(World world, CharacterController template, int i, bool ally, bool meleeOnly)
     {
         var unit = world.Instantiate(template);
         var row = i / 5;
         var z = ally ? -2f - row * 1.5f : 8f + row * 1.5f;
         unit.Transform.Position = new Vector3((i % 5) * 1.6f - 3.2f, 0f, z);
         unit.Transform.Rotation = EngineMath.LookRotation(ally ? Vector3.UnitZ : -Vector3.UnitZ);
-        var range = i % 3 == 2 ? CharacterRange.Range : CharacterRange.Melee;
+        var range = i % 3 == 2 && !meleeOnly ? CharacterRange.Range : CharacterRange.Melee;
         if (ally) unit.Init(range, 6, 7);
         else unit.Init(range, 7, 6);
         for (var s = 0; s < i % 5; s++) unit.Evolve();

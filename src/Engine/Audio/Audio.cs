@@ -25,7 +25,17 @@ public interface IAudioDevice
 public sealed class SilentAudioDevice : IAudioDevice
 {
     public List<string> Played { get; } = new();
-    public void Play(AudioClip clip, float volume) => Played.Add(clip.Name);
+
+    /// <summary>
+    /// Whether <see cref="Played"/> keeps the names. Long headless runs (benchmarks, autoplay) can turn
+    /// it off so that the record does not grow without end.
+    /// </summary>
+    public bool Recording { get; set; } = true;
+
+    public void Play(AudioClip clip, float volume)
+    {
+        if (Recording) Played.Add(clip.Name);
+    }
 }
 
 /// <summary>Plays its clip through the world's audio device.</summary>

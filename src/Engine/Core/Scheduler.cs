@@ -49,7 +49,7 @@ internal sealed class Scheduler(World world)
         public Behaviour? Owner;
         public EngineObject? Destroys;
         public string Method = "";
-        public Action? Action;
+        public Action<Behaviour>? Action;
         public double Due;
         public float Interval;
         public bool Cancelled;
@@ -64,41 +64,70 @@ internal sealed class Scheduler(World world)
 
     private static readonly Comparison<Call> ByDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Serial.CompareTo(b.Serial);
 
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+    private static readonly Dictionary<(Type, string), Action<Behaviour>> Methods = new();
     private static readonly object MethodsLock = new();
 
     private readonly List<Call> _calls = new();
     private readonly List<Call> _due = new();
+    private readonly Stack<Call> _free = new();
+    private bool _running;
     private readonly List<Coroutine> _routines = new();
     private int _serial;
 
     public void Invoke(Behaviour owner, string method, float delay, float interval)
     {
-        _calls.Add(new Call
-        {
-            Owner = owner,
-            Method = method,
-            Action = Resolve(owner, method),
-            Due = world.Time.TimeExact + Math.Max(0f, delay),
-            Interval = interval,
-            Serial = ++_serial,
-        });
+        var call = Rent();
+        call.Owner = owner;
+        call.Method = method;
+        call.Action = Resolve(owner, method);
+        call.Due = world.Time.TimeExact + Math.Max(0f, delay);
+        call.Interval = interval;
+        call.Serial = ++_serial;
+        _calls.Add(call);
     }
 
-    private static Action Resolve(Behaviour owner, string method)
+    /// <summary>A blank call record, reused from ended calls so that a steady game asks for no new memory.</summary>
+    private Call Rent() => _free.Count > 0 ? _free.Pop() : new Call();
+
+    /// <summary>Takes an ended call back; nothing of the old call survives into the next use.</summary>
+    private void Return(Call call)
     {
-        MethodInfo? info;
+        call.Owner = null;
+        call.Destroys = null;
+        call.Method = "";
+        call.Action = null;
+        call.Due = 0;
+        call.Interval = 0f;
+        call.Cancelled = false;
+        call.Serial = 0;
+        _free.Push(call);
+    }
+
+    /// <summary>
+    /// A caller of the named method for every component of the owner's type, made once per type and
+    /// method, so asking for a call never makes a delegate.
+    /// </summary>
+    private static Action<Behaviour> Resolve(Behaviour owner, string method)
+    {
+        var type = owner.GetType();
         lock (MethodsLock)
         {
-            var key = (owner.GetType(), method);
-            if (!Methods.TryGetValue(key, out info))
-            {
-                info = FindMethod(owner.GetType(), method)
-                       ?? throw new MissingMethodException(owner.GetType().Name, method);
-                Methods[key] = info;
-            }
+            var key = (type, method);
+            if (Methods.TryGetValue(key, out var caller)) return caller;
+            var info = FindMethod(type, method) ?? throw new MissingMethodException(type.Name, method);
+            caller = (Action<Behaviour>)MakeCaller.MakeGenericMethod(type).Invoke(null, [info])!;
+            Methods[key] = caller;
+            return caller;
         }
-        return (Action)Delegate.CreateDelegate(typeof(Action), owner, info);
+    }
+
+    private static readonly MethodInfo MakeCaller =
+        typeof(Scheduler).GetMethod(nameof(CallerOf), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Behaviour> CallerOf<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), method);
+        return owner => call((T)owner);
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -125,8 +154,14 @@ internal sealed class Scheduler(World world)
         return false;
     }
 
-    public void DestroyLater(EngineObject target, float delay) =>
-        _calls.Add(new Call { Destroys = target, Due = world.Time.TimeExact + delay, Serial = ++_serial });
+    public void DestroyLater(EngineObject target, float delay)
+    {
+        var call = Rent();
+        call.Destroys = target;
+        call.Due = world.Time.TimeExact + delay;
+        call.Serial = ++_serial;
+        _calls.Add(call);
+    }
 
     public Coroutine Start(GameObject owner, Behaviour? behaviour, IEnumerator routine)
     {
@@ -164,7 +199,9 @@ internal sealed class Scheduler(World world)
 
     public void Clear()
     {
-        _calls.Clear();
+        foreach (var c in _calls) c.Cancelled = true;
+        // A load made inside a call leaves the records to the end of that pass, which still holds them.
+        if (!_running) RemoveEndedCalls();
         foreach (var co in _routines) co.IsFinished = true;
         _routines.Clear();
     }
@@ -181,22 +218,17 @@ internal sealed class Scheduler(World world)
         foreach (var c in _calls)
             if (!c.Cancelled && c.Due <= dueBy) _due.Add(c);
         if (_due.Count > 1) _due.Sort(ByDue);
-        foreach (var c in _due)
+        _running = true;
+        try
         {
-            if (c.Cancelled) continue;
-            if (c.Destroys != null)
-            {
-                c.Cancelled = true;
-                world.Destroy(c.Destroys);
-                continue;
-            }
-            var owner = c.Owner!;
-            if (!owner.IsAlive()) { c.Cancelled = true; continue; }
-            if (c.Interval > 0f) c.Due += c.Interval;
-            else c.Cancelled = true;
-            if (owner.GameObject.ActiveInHierarchy) c.Action!();
+            RunDue();
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        finally
+        {
+            _running = false;
+            _due.Clear();
+        }
+        RemoveEndedCalls();
 
         var count = _routines.Count;
         var frame = world.Time.FrameCount;
@@ -216,6 +248,38 @@ internal sealed class Scheduler(World world)
             Advance(co);
         }
         _routines.RemoveAll(static co => co.IsFinished);
+    }
+
+    private void RunDue()
+    {
+        foreach (var c in _due)
+        {
+            if (c.Cancelled) continue;
+            if (c.Destroys != null)
+            {
+                c.Cancelled = true;
+                world.Destroy(c.Destroys);
+                continue;
+            }
+            var owner = c.Owner!;
+            if (!owner.IsAlive()) { c.Cancelled = true; continue; }
+            if (c.Interval > 0f) c.Due += c.Interval;
+            else c.Cancelled = true;
+            if (owner.GameObject.ActiveInHierarchy) c.Action!(owner);
+        }
+    }
+
+    /// <summary>Drops ended calls, keeping the order of the others, and takes the records back.</summary>
+    private void RemoveEndedCalls()
+    {
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) Return(c);
+            else _calls[kept++] = c;
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     private void Advance(Coroutine co)

@@ -146,14 +146,27 @@ public sealed class World
     /// <summary>Wakes every component in an object's subtree that is now active and not yet awake.</summary>
     internal void WakeHierarchy(GameObject root)
     {
-        var list = new List<Component>();
-        CollectWakeable(root, list);
-        foreach (var c in list)
+        // One shared list: an Awake that activates more objects appends its own range after ours and
+        // takes it away again before we go on.
+        var first = _wakeScratch.Count;
+        CollectWakeable(root, _wakeScratch);
+        var end = _wakeScratch.Count;
+        try
         {
-            if (_buildDepth > 0) _pendingAwake.Add(c);
-            else if (c.IsAlive() && c.GameObject.ActiveInHierarchy) Wake(c);
+            for (var i = first; i < end; i++)
+            {
+                var c = _wakeScratch[i];
+                if (_buildDepth > 0) _pendingAwake.Add(c);
+                else if (c.IsAlive() && c.GameObject.ActiveInHierarchy) Wake(c);
+            }
+        }
+        finally
+        {
+            _wakeScratch.RemoveRange(first, _wakeScratch.Count - first);
         }
     }
+
+    private readonly List<Component> _wakeScratch = new();
 
     private static void CollectWakeable(GameObject obj, List<Component> list)
     {

@@ -12,8 +12,8 @@ public class AnimationSet : Asset
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    [NotCloned] private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    [NotCloned] private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    [NotCloned] private readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
+    [NotCloned] private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
 
     public AnimationSet? AnimationSet { get; set; }
 

@@ -40,10 +40,17 @@ public sealed class ParticleSystem : Behaviour
 
     public override void Awake()
     {
+        _random ??= new Random(GetHashCode());
         if (PlayOnAwake) Play();
     }
 
-    public void Play() => _playing = true;
+    public void Play()
+    {
+        _playing = true;
+        // Room for a steady stream up front, so that a playing effect does not grow its list mid-battle.
+        var steady = (int)MathF.Ceiling(MathF.Max(0f, EmissionRate) * MathF.Max(0f, StartLifetime)) + 8;
+        _particles.EnsureCapacity(Math.Min(MaxParticles, steady));
+    }
     public void Stop() => _playing = false;
     public void Clear() => _particles.Clear();
 
