@@ -33,7 +33,7 @@ public class GameOptionsTests
     [InlineData("--save", "--save needs a value")]
     [InlineData("--save --dev", "--save needs a value")]
     [InlineData("--dev=yes", "takes no value")]
-    [InlineData("--autoplay 3", "Unknown option \"--autoplay\"")]
+    [InlineData("--autopilot 3", "Unknown option \"--autopilot\"")]
     [InlineData("level.db", "Unknown option \"level.db\"")]
     public void BadCommandLinesAreRefusedWithAMessage(string line, string expected)
     {

@@ -57,7 +57,7 @@ public static class PngEncoder
     }
 
     /// <summary>Runs the PNG checksum over the bytes, starting from <paramref name="crc"/> (not inverted at the end).</summary>
-    internal static uint Crc32(uint crc, ReadOnlySpan<byte> bytes)
+    public static uint Crc32(uint crc, ReadOnlySpan<byte> bytes)
     {
         foreach (var b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;

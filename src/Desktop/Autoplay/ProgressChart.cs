@@ -95,7 +95,7 @@ public sealed class ProgressChart
     }
 
     // Bresenham's line; a thick line is drawn as a 2 by 2 pen.
-    internal void Line(int x0, int y0, int x1, int y1, (byte R, byte G, byte B) c, bool thick = false)
+    private void Line(int x0, int y0, int x1, int y1, (byte R, byte G, byte B) c, bool thick = false)
     {
         int dx = Math.Abs(x1 - x0), sx = x0 < x1 ? 1 : -1;
         int dy = -Math.Abs(y1 - y0), sy = y0 < y1 ? 1 : -1;
