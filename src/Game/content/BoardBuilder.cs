@@ -26,14 +26,17 @@ public static class BoardBuilder
     {
         var world = ctx.World;
         var template = ctx.UnitTemplate;
-        var lockMark = new Material("Lock mark", new Color(0.95f, 0.75f, 0.2f));
+        var lockMark = new Material("Lock mark", new Color(0.98f, 0.76f, 0.18f));
+        var lockSteel = new Material("Lock shackle", new Color(0.78f, 0.8f, 0.84f));
+        var lockHole = new Material("Keyhole", new Color(0.25f, 0.16f, 0.05f));
 
         BuildSurface(ctx);
+        BuildBase(ctx.World, "PlayerBase", PlayerCentre);
 
-        var player = BuildGrid(ctx, "PlayerGrid", PlayerCentre, facing: 1f, template, lockMark, LockedByDefault);
+        var player = BuildGrid(ctx, "PlayerGrid", PlayerCentre, facing: 1f, template, lockMark, lockSteel, lockHole, LockedByDefault);
         ctx.PlayerGrid = player.AddComponent<PlayerSlotController>();
 
-        var enemy = BuildGrid(ctx, "EnemyGrid", EnemyCentre, facing: -1f, template, lockMark, []);
+        var enemy = BuildGrid(ctx, "EnemyGrid", EnemyCentre, facing: -1f, template, lockMark, lockSteel, lockHole, []);
         ctx.EnemyGrid = enemy.AddComponent<EnemySlotController>();
         ctx.EnemyController._slotController = ctx.EnemyGrid;
         ctx.EnemyController._frameArea = BuildFrame(ctx);
@@ -56,7 +59,7 @@ public static class BoardBuilder
 
     // Slots are numbered row by row, the row nearest the other army first.
     private static GameObject BuildGrid(SceneContext ctx, string name, Vector3 centre, float facing,
-        Battle.CharacterController template, Material lockMark, int[] locked)
+        Battle.CharacterController template, Material lockMark, Material lockSteel, Material lockHole, int[] locked)
     {
         var world = ctx.World;
         var grid = world.CreateGameObject(name);
@@ -76,18 +79,27 @@ public static class BoardBuilder
                 tile.MeshScale = new Vector3(TileSize, 0.05f, TileSize);
                 tile.MeshOffset = new Vector3(0f, -0.03f, 0f);
 
+                // A padlock standing on the tile, turned a little up toward the camera.
                 var icon = world.CreateGameObject("Lock", slotObject.Transform);
-                icon.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+                icon.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+                icon.Transform.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
                 var mark = icon.AddComponent<MeshRenderer>();
                 mark.Mesh = PrimitiveMesh.Box;
                 mark.Material = lockMark;
-                mark.MeshScale = new Vector3(0.4f, 0.35f, 0.15f);
+                mark.MeshScale = new Vector3(0.5f, 0.4f, 0.18f);
                 var shackle = world.CreateGameObject("Shackle", icon.Transform);
-                shackle.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+                shackle.Transform.LocalPosition = new Vector3(0f, 0.24f, 0f);
+                shackle.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
                 var ring = shackle.AddComponent<MeshRenderer>();
                 ring.Mesh = PrimitiveMesh.Cylinder;
-                ring.Material = lockMark;
-                ring.MeshScale = new Vector3(0.25f, 0.2f, 0.08f);
+                ring.Material = lockSteel;
+                ring.MeshScale = new Vector3(0.34f, 0.08f, 0.36f);
+                var hole = world.CreateGameObject("Keyhole", icon.Transform);
+                hole.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.095f);
+                var keyhole = hole.AddComponent<MeshRenderer>();
+                keyhole.Mesh = PrimitiveMesh.Box;
+                keyhole.Material = lockHole;
+                keyhole.MeshScale = new Vector3(0.08f, 0.16f, 0.02f);
 
                 var slot = slotObject.AddComponent<Slot>();
                 slot._characterPrefab = template;
@@ -100,6 +112,23 @@ public static class BoardBuilder
         return grid;
     }
 
+    // The player's board stands on a wooden platform with a darker rim.
+    private static void BuildBase(World world, string name, Vector3 centre)
+    {
+        var platform = world.CreateGameObject(name);
+        platform.Transform.Position = centre + new Vector3(0f, -0.06f, 0f);
+        var top = platform.AddComponent<MeshRenderer>();
+        top.Mesh = PrimitiveMesh.Box;
+        top.Material = new Material("Board", new Color(0.52f, 0.36f, 0.22f));
+        top.MeshScale = new Vector3(Columns * Spacing + 0.4f, 0.05f, Rows * Spacing + 0.4f);
+        var rim = world.CreateGameObject("Rim", platform.Transform);
+        rim.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
+        var edge = rim.AddComponent<MeshRenderer>();
+        edge.Mesh = PrimitiveMesh.Box;
+        edge.Material = new Material("Board rim", new Color(0.34f, 0.23f, 0.14f));
+        edge.MeshScale = new Vector3(Columns * Spacing + 0.8f, 0.12f, Rows * Spacing + 0.8f);
+    }
+
     private static MeshRenderer BuildFrame(SceneContext ctx)
     {
         var frame = ctx.World.CreateGameObject("EnemyArea");
@@ -108,6 +137,27 @@ public static class BoardBuilder
         area.Mesh = PrimitiveMesh.Box;
         area.MeshScale = new Vector3(Columns * Spacing + 0.6f, 0.05f, Rows * Spacing + 0.6f);
         area.Material = ctx.EnemyController._materials.Length > 0 ? ctx.EnemyController._materials[0] : null;
+
+        // The enemy grid hides its tiles; faint squares on the frame still show where its slots are.
+        var shade = new Material("Enemy slot mark", new Color(0f, 0f, 0f, 0.22f));
+        for (var row = 0; row < Rows; row++)
+        {
+            for (var column = 0; column < Columns; column++)
+            {
+                var mark = ctx.World.CreateGameObject("SlotMark", frame.Transform);
+                mark.Transform.LocalPosition = new Vector3((column - (Columns - 1) / 2f) * Spacing, 0.03f, ((Rows - 1) / 2f - row) * Spacing);
+                var square = mark.AddComponent<MeshRenderer>();
+                square.Mesh = PrimitiveMesh.Plane;
+                square.Material = shade;
+                square.MeshScale = new Vector3(TileSize, 1f, TileSize);
+            }
+        }
+        var rim = ctx.World.CreateGameObject("Rim", frame.Transform);
+        rim.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
+        var edge = rim.AddComponent<MeshRenderer>();
+        edge.Mesh = PrimitiveMesh.Box;
+        edge.Material = new Material("Enemy rim", new Color(0.3f, 0.28f, 0.3f));
+        edge.MeshScale = new Vector3(Columns * Spacing + 1f, 0.1f, Rows * Spacing + 1f);
         return area;
     }
 }

@@ -64,7 +64,11 @@ public static class UnitTemplateBuilder
     ];
 
     private static readonly Color Skin = new(0.93f, 0.76f, 0.6f);
-    private static readonly Color Cloth = new(0.42f, 0.45f, 0.55f);
+    /// <summary>The player's side: a bright blue no era material uses.</summary>
+    private static readonly Color TeamColor = new(0.16f, 0.42f, 0.95f);
+    private static readonly Color AllyRing = new(0.2f, 0.55f, 1f, 0.85f);
+    private static readonly Color EnemyRing = new(0.95f, 0.22f, 0.18f, 0.85f);
+    private static readonly Color Trousers = new(0.24f, 0.22f, 0.27f);
     private static readonly Color Wood = new(0.5f, 0.33f, 0.18f);
 
     public static CharacterController Build(SceneContext ctx)
@@ -88,21 +92,40 @@ public static class UnitTemplateBuilder
         var unit = root.AddComponent<CharacterController>();
         unit._materialDead = ctx.DeadMaterial;
 
-        // The body: every part a kinematic body with a collider, as the ragdoll expects.
+        // The body: every part a kinematic body with a collider, as the ragdoll expects. Chunky, big-headed
+        // proportions, so a fighter reads at a glance from the camera's height. The torso is the one skinned
+        // part: allies wear the team colour on it, enemies their era's material.
         var bodyRoot = world.CreateGameObject("Body", root.Transform);
-        var torso = BodyPart(bodyRoot, "Torso", new Vector3(0f, 1.1f, 0f), new Vector3(0.5f, 0.6f, 0.3f), look.Get("Cloth", Cloth), skinned: true);
-        var head = BodyPart(torso, "Head", new Vector3(0f, 0.47f, 0f), new Vector3(0.32f, 0.32f, 0.32f), look.Get("Skin", Skin), mesh: PrimitiveMesh.Sphere);
-        var leftArm = BodyPart(torso, "LeftArm", new Vector3(-0.34f, 0.02f, 0f), new Vector3(0.14f, 0.55f, 0.14f), look.Get("Skin", Skin), mesh: PrimitiveMesh.Capsule);
-        var rightArm = BodyPart(torso, "RightArm", new Vector3(0.34f, 0.02f, 0f), new Vector3(0.14f, 0.55f, 0.14f), look.Get("Skin", Skin), mesh: PrimitiveMesh.Capsule);
-        BodyPart(bodyRoot, "LeftLeg", new Vector3(-0.13f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), look.Get("Cloth", Cloth), mesh: PrimitiveMesh.Capsule);
-        BodyPart(bodyRoot, "RightLeg", new Vector3(0.13f, 0.4f, 0f), new Vector3(0.18f, 0.8f, 0.18f), look.Get("Cloth", Cloth), mesh: PrimitiveMesh.Capsule);
+        var skin = look.Get("Skin", Skin);
+        var trousers = look.Get("Trousers", Trousers);
+        var torso = BodyPart(bodyRoot, "Torso", new Vector3(0f, 0.83f, 0f), new Vector3(0.66f, 0.62f, 0.42f), look.Get("Team", TeamColor), skinned: true);
+        var head = BodyPart(torso, "Head", new Vector3(0f, 0.54f, 0f), new Vector3(0.5f, 0.5f, 0.5f), skin, mesh: PrimitiveMesh.Sphere);
+        var leftArm = BodyPart(torso, "LeftArm", new Vector3(-0.43f, 0.02f, 0f), new Vector3(0.17f, 0.56f, 0.18f), skin);
+        var rightArm = BodyPart(torso, "RightArm", new Vector3(0.43f, 0.02f, 0f), new Vector3(0.17f, 0.56f, 0.18f), skin);
+        BodyPart(bodyRoot, "LeftLeg", new Vector3(-0.15f, 0.27f, 0f), new Vector3(0.23f, 0.5f, 0.25f), trousers);
+        BodyPart(bodyRoot, "RightLeg", new Vector3(0.15f, 0.27f, 0f), new Vector3(0.23f, 0.5f, 0.25f), trousers);
+        var eyes = look.Get("Eyes", new Color(0.08f, 0.07f, 0.1f));
+        Piece(head, "LeftEye", PrimitiveMesh.Box, eyes, new Vector3(-0.1f, 0.03f, 0.235f), new Vector3(0.07f, 0.1f, 0.03f));
+        Piece(head, "RightEye", PrimitiveMesh.Box, eyes, new Vector3(0.1f, 0.03f, 0.235f), new Vector3(0.07f, 0.1f, 0.03f));
 
+        // A disc under the feet in the side's colour, so the two armies stay apart in a melee.
+        var ring = world.CreateGameObject("TeamRing", root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var marker = ring.AddComponent<TeamMarker>();
+        marker._renderer = Renderer(ring, PrimitiveMesh.Cylinder, look.Get("AllyRing", AllyRing), new Vector3(0.95f, 0.03f, 0.95f));
+        marker._ally = marker._renderer.Material!;
+        marker._enemy = look.Get("EnemyRing", EnemyRing);
+
+        // Hats and hand-held objects were shaped for a smaller head and hands; the slots scale them up.
         var headSlot = world.CreateGameObject("HeadSlot", head.Transform);
-        headSlot.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
+        headSlot.Transform.LocalPosition = new Vector3(0f, 0.17f, 0f);
+        headSlot.Transform.LocalScale = new Vector3(1.55f);
         var leftHand = world.CreateGameObject("LeftHandSlot", leftArm.Transform);
-        leftHand.Transform.LocalPosition = new Vector3(0f, -0.27f, 0.08f);
+        leftHand.Transform.LocalPosition = new Vector3(0f, -0.27f, 0.06f);
+        leftHand.Transform.LocalScale = new Vector3(1.3f);
         var rightHand = world.CreateGameObject("RightHandSlot", rightArm.Transform);
-        rightHand.Transform.LocalPosition = new Vector3(0f, -0.27f, 0.08f);
+        rightHand.Transform.LocalPosition = new Vector3(0f, -0.27f, 0.06f);
+        rightHand.Transform.LocalScale = new Vector3(1.3f);
         unit._headSlot = headSlot.Transform;
         unit._leftHandSlot = leftHand.Transform;
         unit._rightHandSlot = rightHand.Transform;
@@ -136,30 +159,49 @@ public static class UnitTemplateBuilder
             var piece = world.CreateGameObject("debrisPart", debris.Transform);
             var angle = i * MathF.PI * 2f / DebrisPieces;
             piece.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 0.15f, 0.9f + 0.15f * (i % 2), MathF.Sin(angle) * 0.15f);
-            piece.AddComponent<BoxCollider>().Size = new Vector3(0.18f);
+            piece.Transform.LocalEulerAngles = new Vector3(25f * i, 40f * i, 0f);
+            piece.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
             piece.AddComponent<Rigidbody>().Mass = 0.5f;
-            Renderer(piece, PrimitiveMesh.Box, look.Get("Cloth", Cloth), new Vector3(0.18f));
+            // Chunks of the fallen body: grey like the dead, with a fleck of skin.
+            Renderer(piece, PrimitiveMesh.Box, i % 2 == 0 ? ctx.DeadMaterial : look.Get("Skin", Skin), new Vector3(0.2f));
         }
 
+        // The merge preview: a glowing column over the unit that would take the carried one.
         var merge = world.CreateGameObject("MergePreview", root.Transform);
         var mergeParticles = merge.AddComponent<ParticleSystem>();
         mergeParticles.PlayOnAwake = true;
         mergeParticles.EmissionRate = 30f;
-        mergeParticles.StartColor = new Color(1f, 0.9f, 0.3f);
-        mergeParticles.StartSpeed = 0.8f;
-        mergeParticles.StartLifetime = 0.6f;
-        Renderer(merge, PrimitiveMesh.Cylinder, look.Glow("MergeRing", new Color(1f, 0.85f, 0.2f)), new Vector3(1.2f, 0.03f, 1.2f));
+        mergeParticles.StartColor = new Color(1f, 0.92f, 0.45f);
+        mergeParticles.StartSpeed = 0.6f;
+        mergeParticles.StartLifetime = 0.8f;
+        mergeParticles.StartSize = 0.09f;
+        mergeParticles.Gravity = new Vector3(0f, 2.5f, 0f);
+        Renderer(merge, PrimitiveMesh.Cylinder, look.Glow("MergeRing", new Color(1f, 0.85f, 0.2f)), new Vector3(1.3f, 0.04f, 1.3f), new Vector3(0f, 0.03f, 0f));
+        Piece(merge, "Column", PrimitiveMesh.Cylinder, look.Glow("MergeColumn", new Color(1f, 0.9f, 0.4f, 0.3f)), new Vector3(0f, 1.2f, 0f), new Vector3(1.1f, 2.4f, 1.1f));
         merge.SetActive(false);
 
+        // The evolution effect: a burst of sparks and a short flash of light around the body.
         var evolve = world.CreateGameObject("EvolveEffect", root.Transform);
         evolve.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var evolveParticles = evolve.AddComponent<ParticleSystem>();
+        evolveParticles.EmissionRate = 12f;
         evolveParticles.PlayOnAwake = true;
-        evolveParticles.EmissionRate = 60f;
-        evolveParticles.StartColor = new Color(0.5f, 0.9f, 1f);
-        evolveParticles.StartSpeed = 2f;
-        evolveParticles.StartLifetime = 0.8f;
-        evolveParticles.StartSize = 0.12f;
+        evolveParticles.StartColor = new Color(0.55f, 0.95f, 1f);
+        evolveParticles.StartSpeed = 3.2f;
+        evolveParticles.StartLifetime = 0.9f;
+        evolveParticles.StartSize = 0.16f;
+        evolveParticles.Gravity = new Vector3(0f, -3f, 0f);
+        evolve.AddComponent<ParticleBurst>()._count = 45;
+        var flash = Piece(evolve, "Flash", PrimitiveMesh.Sphere, look.Glow("EvolveFlash", new Color(0.7f, 0.95f, 1f, 0.35f)), Vector3.Zero, new Vector3(1.6f, 2.2f, 1.6f));
+        var sparkle = flash.AddComponent<ParticleSystem>();
+        sparkle.PlayOnAwake = true;
+        sparkle.EmissionRate = 25f;
+        sparkle.StartColor = new Color(1f, 0.9f, 0.35f);
+        sparkle.StartSpeed = 1.2f;
+        sparkle.StartLifetime = 1.2f;
+        sparkle.StartSize = 0.1f;
+        sparkle.Gravity = new Vector3(0f, 1.5f, 0f);
+        flash.AddComponent<ParticleBurst>()._count = 20;
         evolve.SetActive(false);
 
         return unit;
