@@ -12,12 +12,12 @@ public static class EconomyBuilder
     // about a dozen gold, and even a lost first battle brings the gift of 6 up to the next fighter.
     public static readonly (RewardType Type, float DamageNeed, string Icon, Color Color)[] Currencies =
     [
-        (RewardType.Gold, 15f, "coin", new Color(1f, 0.84f, 0.25f)),
+        (RewardType.Gold, 40f, "coin", new Color(1f, 0.84f, 0.25f)),
         (RewardType.Jewel, 100f, "gem", new Color(0.45f, 0.85f, 1f)),
         (RewardType.Scroll, 150f, "scroll", new Color(0.95f, 0.88f, 0.7f)),
     ];
 
-    public const float UnitPrice = 8f;
+    public const float UnitPrice = 4f;
     public const float SlotPrice = 8f;
     public const float BuffPrice = 5f;
 
@@ -70,8 +70,8 @@ public static class EconomyBuilder
     private static void BuildWallet(SceneContext ctx)
     {
         var world = ctx.World;
-        var bar = world.CreateGameObject("Wallet", ctx.Canvas.Transform);
-        bar.AddComponent<RectTransform>().Anchor(0f, 0f).Place(new Vector2(10f, 10f), new Vector2(360f, 44f));
+        var bar = world.CreateGameObject("Wallet", ctx.TopBar);
+        bar.AddComponent<RectTransform>().Anchor(0f, 0f).Place(new Vector2(10f, 8f), new Vector2(360f, 40f));
         bar.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
         bar.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
 
@@ -80,12 +80,12 @@ public static class EconomyBuilder
         {
             // The display stays hidden until the currency's balance is first positive.
             var display = world.CreateGameObject(type.ToString(), bar.Transform);
-            display.AddComponent<RectTransform>().SizeDelta = new Vector2(112f, 44f);
+            display.AddComponent<RectTransform>().SizeDelta = new Vector2(112f, 40f);
             var back = display.AddComponent<Image>();
             back.Color = Panel;
             back.Shape = ImageShape.Rounded;
-            Icon(world, display.Transform, icon, new Vector2(6f, 6f), 32f);
-            var label = Label(world, display.Transform, "0", 26f, color);
+            Icon(world, display.Transform, icon, new Vector2(6f, 5f), 30f);
+            var label = Label(world, display.Transform, "0", 24f, color);
             var rect = label.GetComponent<RectTransform>()!;
             rect.Stretch();
             rect.AnchoredPosition = new Vector2(18f, 0f);
@@ -101,7 +101,7 @@ public static class EconomyBuilder
     private static void BuildShop(SceneContext ctx)
     {
         var world = ctx.World;
-        var row = world.CreateGameObject("Shop", ctx.Canvas.Transform);
+        var row = world.CreateGameObject("Shop", ctx.BottomBar);
         row.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -46f), new Vector2(524f, 80f));
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
         ctx.ShopPanel = row;
@@ -157,14 +157,14 @@ public static class EconomyBuilder
         return (obj, price);
     }
 
-    private static Text PriceRow(SceneContext ctx, Transform parent, RewardType reward, Vector2 offset)
+    private static Text PriceRow(SceneContext ctx, Transform parent, RewardType reward, Vector2 offset, float size = 24f)
     {
         var world = ctx.World;
         var holder = world.CreateGameObject("Price", parent);
-        holder.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(offset, new Vector2(110f, 30f));
-        var icon = Icon(world, holder.Transform, Currencies.First(c => c.Type == reward).Icon, Vector2.Zero, 24f);
+        holder.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(offset, new Vector2(110f, size + 6f));
+        var icon = Icon(world, holder.Transform, Currencies.First(c => c.Type == reward).Icon, Vector2.Zero, size);
         icon.GetComponent<RectTransform>()!.Anchor(0f, 0.5f).Pivot = new Vector2(0f, 0.5f);
-        var price = Label(world, holder.Transform, "", 24f, Color.White);
+        var price = Label(world, holder.Transform, "", size, Color.White);
         price.GetComponent<RectTransform>()!.Stretch().AnchoredPosition = new Vector2(12f, 0f);
         return price;
     }
@@ -197,9 +197,9 @@ public static class EconomyBuilder
     private static void BuildUpgrades(SceneContext ctx)
     {
         var world = ctx.World;
-        var row = world.CreateGameObject("Upgrades", ctx.Canvas.Transform);
+        var row = world.CreateGameObject("Upgrades", ctx.TopBar);
         // Under the level strip, above the enemy board: the player's board fills the bottom of the screen.
-        row.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 205f), new Vector2(524f, 80f));
+        row.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 170f), new Vector2(524f, 64f));
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
         ctx.UpgradePanel = row;
 
@@ -207,22 +207,22 @@ public static class EconomyBuilder
         foreach (var (name, info, icon, reward, price, scale) in UpgradeTable)
         {
             var obj = world.CreateGameObject(name, row.Transform);
-            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 80f);
+            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 64f);
             var back = obj.AddComponent<Image>();
             back.Color = UpgradeColor;
             back.Shape = ImageShape.Rounded;
             var button = obj.AddComponent<Button>();
             obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("press");
 
-            Icon(world, obj.Transform, icon, new Vector2(6f, 6f), 26f);
-            var description = Label(world, obj.Transform, info, 18f, Color.White);
-            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 26f), new Vector2(92f, 46f));
-            var priceLabel = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -15f));
+            Icon(world, obj.Transform, icon, new Vector2(6f, 6f), 24f);
+            var description = Label(world, obj.Transform, info, 16f, Color.White);
+            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 21f), new Vector2(92f, 38f));
+            var priceLabel = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -13f), 20f);
 
             // The completion marker is the button's last child.
             var done = world.CreateGameObject("Max", obj.Transform);
-            done.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -15f), new Vector2(110f, 28f));
-            Label(world, done.Transform, "MAX", 22f, UpgradeValueColor).GetComponent<RectTransform>()!.Stretch();
+            done.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -13f), new Vector2(110f, 24f));
+            Label(world, done.Transform, "MAX", 20f, UpgradeValueColor).GetComponent<RectTransform>()!.Stretch();
             done.SetActive(false);
 
             var upgrade = obj.AddComponent<UpgradeBuy>();

@@ -19,6 +19,15 @@ public static class LevelFlowBuilder
         new(0.2f, 0.75f, 0.8f), new(0.6f, 0.25f, 0.85f),
     ];
 
+    /// <summary>
+    /// Growth of the enemy army's health budget per level. Steeper than the default 1.5, so the army
+    /// catches up with a player who merges and claims well somewhere in the twenties.
+    /// </summary>
+    public const float EnemyBudgetScale = 2f;
+
+    /// <summary>The budget before scaling: 170 at level 1 buys one first-era fighter, which the gift and its bought partner can beat.</summary>
+    public const float EnemyBudgetBase = 85f;
+
     public static void Build(SceneContext ctx)
     {
         var world = ctx.World;
@@ -35,6 +44,8 @@ public static class LevelFlowBuilder
         enemies._materials = EraColors.Select((c, i) => new Material("Era " + i, c)).ToArray();
         enemies._materialBOSS = new Material("Boss", new Color(0.12f, 0.05f, 0.08f)) { Emission = 0.15f };
         enemies._characterPrefab = ctx.UnitTemplate;
+        enemies._healthTotal = EnemyBudgetBase;
+        enemies._healthScale = EnemyBudgetScale;
         ctx.EnemyController = enemies;
 
         BuildEndPanel(ctx, manager);

@@ -23,7 +23,8 @@ public class LevelEconomyScenarioTests
         scene.Click(scene.Only<SlotBuy>());
         scene.Click(scene.Only<BuffBuy>());
         scene.Click(scene.Upgrade("armor"));
-        Assert.Equal(66f - 8f - 10f - 8f - 5f, scene.Gold);
+        var unit = Epochs.Game.Content.EconomyBuilder.UnitPrice;
+        Assert.Equal(66f - unit - (unit + 2f) - 8f - 5f, scene.Gold);
         Assert.Equal(0f, prefs.GetFloat(SaveKeys.Reward(RewardType.Jewel)));
         Assert.Equal(1f, prefs.GetFloat(SaveKeys.UpgradeArmor));
         Assert.Equal(3, scene.Allies().Count);

@@ -8,6 +8,11 @@ namespace Epochs.Game.Tests.Economy;
 /// <summary>The shop row of the real level scene, pressed through the UI dispatcher.</summary>
 public class ShopSceneTests
 {
+    // The unit buttons' starting price is the scene's designer value; the rules add 2 per ally of the range.
+    private const float Start = Epochs.Game.Content.EconomyBuilder.UnitPrice;
+
+    private static string Price(float value) => NumberText.Price(value);
+
     /// <summary>A first start (the gift of 6 gold and a ranged unit comes on top) with some gold already stored.</summary>
     private static Epochs.Engine.Storage.MemoryPreferenceStore FirstStart(float gold)
     {
@@ -19,7 +24,7 @@ public class ShopSceneTests
     [Fact]
     public void A_first_unit_bought_with_exactly_its_price_leaves_nothing_and_raises_only_its_own_range()
     {
-        var scene = new EconomyScene(EconomyScene.Returning(8f));
+        var scene = new EconomyScene(EconomyScene.Returning(Start));
         var melee = scene.UnitShop(CharacterRange.Melee);
 
         scene.Click(melee);
@@ -27,8 +32,8 @@ public class ShopSceneTests
         Assert.Equal(0f, scene.Gold);
         var unit = Assert.Single(scene.Allies());
         Assert.Equal(CharacterRange.Melee, unit.CharacterRange);
-        Assert.Equal("10", melee._priceInfo.Value);
-        Assert.Equal("8", scene.UnitShop(CharacterRange.Range)._priceInfo.Value);
+        Assert.Equal(Price(Start + 2f), melee._priceInfo.Value);
+        Assert.Equal(Price(Start), scene.UnitShop(CharacterRange.Range)._priceInfo.Value);
         Assert.Equal("0", scene.Only<RewardController>()._data.Single(d => d.Type == RewardType.Gold).Info.Value);
         Assert.Equal(1, scene.PressSounds);
     }
@@ -53,9 +58,9 @@ public class ShopSceneTests
     [Fact]
     public void Too_little_gold_buys_no_unit()
     {
-        var scene = new EconomyScene(EconomyScene.Returning(7.5f));
+        var scene = new EconomyScene(EconomyScene.Returning(Start - 0.5f));
         scene.Click(scene.UnitShop(CharacterRange.Range));
-        Assert.Equal(7.5f, scene.Gold);
+        Assert.Equal(Start - 0.5f, scene.Gold);
         Assert.Empty(scene.Allies());
     }
 
@@ -68,8 +73,8 @@ public class ShopSceneTests
 
         var scene = new EconomyScene(prefs);
 
-        Assert.Equal("14", scene.UnitShop(CharacterRange.Melee)._priceInfo.Value);
-        Assert.Equal("10", scene.UnitShop(CharacterRange.Range)._priceInfo.Value);
+        Assert.Equal(Price(Start + 6f), scene.UnitShop(CharacterRange.Melee)._priceInfo.Value);
+        Assert.Equal(Price(Start + 2f), scene.UnitShop(CharacterRange.Range)._priceInfo.Value);
     }
 
     [Fact]
@@ -78,7 +83,7 @@ public class ShopSceneTests
         var scene = new EconomyScene(new Epochs.Engine.Storage.MemoryPreferenceStore());
         Assert.Equal(6f, scene.Gold);
         Assert.Equal(CharacterRange.Range, Assert.Single(scene.Allies()).CharacterRange);
-        Assert.Equal("10", scene.UnitShop(CharacterRange.Range)._priceInfo.Value);
+        Assert.Equal(Price(Start + 2f), scene.UnitShop(CharacterRange.Range)._priceInfo.Value);
         Assert.Equal(0f, scene.Only<RewardController>().CashLevel);
     }
 
