@@ -15,6 +15,7 @@ public class EngineBenchmarks
 {
     private HeadlessHost _host = null!;
     private HeadlessHost _debris = null!;
+    private HeadlessHost _field = null!;
 
     /// <summary>A fighter's per-frame work, as the game's units do it.</summary>
     public sealed class Fighter : Behaviour
@@ -67,18 +68,29 @@ public class EngineBenchmarks
         });
         _debris.Load(0);
         _debris.Step(600);
+
+        _field = new HeadlessHost(seed: 1);
+        _field.World.Scenes.Register(0, world =>
+        {
+            BuildScene(world);
+            BuildDebris(world, 400);
+        });
+        _field.Load(0);
+        _field.Step(600);
     }
 
-    /// <summary>60 dynamic pieces piled close together on a static board, still being pushed apart.</summary>
-    private static void BuildDebris(World world)
+    /// <summary>Dynamic pieces dropped in a heap on a static board; after the warm-up they lie still.</summary>
+    private static void BuildDebris(World world, int count = 60)
     {
         var board = world.CreateGameObject("board");
         board.Transform.LocalScale = new Vector3(30, 0.2f, 30);
         board.AddComponent<BoxCollider>();
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < count; i++)
         {
             var piece = world.CreateGameObject("piece " + i);
-            piece.Transform.Position = new Vector3(i % 8 * 0.3f, 2 + i / 8 * 0.3f, 0);
+            piece.Transform.Position = count <= 60
+                ? new Vector3(i % 8 * 0.3f, 2 + i / 8 * 0.3f, 0)
+                : new Vector3(i % 20 * 0.5f - 5f, 2 + i % 3 * 0.3f, i / 20 * 0.5f - 5f);
             piece.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
             piece.AddComponent<Rigidbody>();
         }
@@ -111,4 +123,8 @@ public class EngineBenchmarks
 
     [Benchmark(Description = "World.Step, the same with 60 dynamic debris bodies")]
     public void StepWithDebris() => _debris.Step();
+
+    /// <summary>The field after a long battle: resting bodies sleep, so they should cost little.</summary>
+    [Benchmark(Description = "World.Step, the same with 400 resting debris bodies")]
+    public void StepWithManyDebris() => _field.Step();
 }

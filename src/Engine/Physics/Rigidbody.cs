@@ -4,16 +4,76 @@ namespace Epochs.Engine;
 
 /// <summary>
 /// A physics body. Kinematic bodies are moved only by the game; dynamic ones fall under gravity,
-/// rest on the ground and on static boxes, and are pushed apart from each other.
+/// rest on the ground and on static boxes, and are pushed apart from each other. A dynamic body that
+/// has lain still on something for a while falls asleep: the simulation leaves it alone until it is
+/// pushed, given a force or a velocity, or moved by the game.
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public bool IsKinematic { get; set; }
+    private Vector3 _velocity;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+
+    // The sleep state is the simulation's own: a copy starts awake.
+    [NotCloned] internal bool Sleeping;
+    [NotCloned] internal int QuietSteps;
+    /// <summary>Where the body fell asleep; finding it elsewhere means the game moved it.</summary>
+    [NotCloned] internal Vector3 SleepPosition;
+    [NotCloned] internal Vector2 SleepCentre;
+    [NotCloned] internal float SleepRadius;
+    [NotCloned] internal float SleepBottom;
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            WakeUp();
+        }
+    }
+
     public float Mass { get; set; } = 1f;
-    public Vector3 Velocity { get; set; }
-    public bool UseGravity { get; set; } = true;
+
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = value;
+            WakeUp();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            WakeUp();
+        }
+    }
+
     /// <summary>Share of horizontal speed lost per second while resting on the ground.</summary>
     public float Friction { get; set; } = 4f;
+
+    /// <summary>True while the body lies still and the simulation skips it.</summary>
+    public bool IsSleeping => Sleeping;
+
+    /// <summary>Puts the body back into the simulation from the next step.</summary>
+    public void WakeUp()
+    {
+        Sleeping = false;
+        QuietSteps = 0;
+    }
+
+    /// <summary>The simulation's own velocity change, which does not count as a disturbance.</summary>
+    internal Vector3 SimulatedVelocity
+    {
+        get => _velocity;
+        set => _velocity = value;
+    }
 
     internal override void OnRegistered() => World.Physics.Add(this);
     internal override void OnUnregistered() => World.Physics.Remove(this);
