@@ -82,20 +82,20 @@ public static class BoardBuilder
                 // A padlock standing on the tile, turned a little up toward the camera.
                 var icon = world.CreateGameObject("Lock", slotObject.Transform);
                 icon.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-                icon.Transform.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
+                icon.Transform.LocalEulerAngles = new Vector3(-40f, 0f, 0f);
                 var mark = icon.AddComponent<MeshRenderer>();
                 mark.Mesh = PrimitiveMesh.Box;
                 mark.Material = lockMark;
-                mark.MeshScale = new Vector3(0.5f, 0.4f, 0.18f);
+                mark.MeshScale = new Vector3(0.6f, 0.48f, 0.2f);
                 var shackle = world.CreateGameObject("Shackle", icon.Transform);
-                shackle.Transform.LocalPosition = new Vector3(0f, 0.24f, 0f);
+                shackle.Transform.LocalPosition = new Vector3(0f, 0.28f, 0f);
                 shackle.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
                 var ring = shackle.AddComponent<MeshRenderer>();
                 ring.Mesh = PrimitiveMesh.Cylinder;
                 ring.Material = lockSteel;
-                ring.MeshScale = new Vector3(0.34f, 0.08f, 0.36f);
+                ring.MeshScale = new Vector3(0.4f, 0.1f, 0.42f);
                 var hole = world.CreateGameObject("Keyhole", icon.Transform);
-                hole.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.095f);
+                hole.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.105f);
                 var keyhole = hole.AddComponent<MeshRenderer>();
                 keyhole.Mesh = PrimitiveMesh.Box;
                 keyhole.Material = lockHole;

@@ -71,7 +71,7 @@ public static class EconomyBuilder
     {
         var world = ctx.World;
         var bar = world.CreateGameObject("Wallet", ctx.TopBar);
-        bar.AddComponent<RectTransform>().Anchor(0f, 0f).Place(new Vector2(10f, 8f), new Vector2(360f, 40f));
+        bar.AddComponent<RectTransform>().Anchor(0f, 0f).Place(new Vector2(10f, 6f), new Vector2(360f, 36f));
         bar.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
         bar.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
 
@@ -80,12 +80,12 @@ public static class EconomyBuilder
         {
             // The display stays hidden until the currency's balance is first positive.
             var display = world.CreateGameObject(type.ToString(), bar.Transform);
-            display.AddComponent<RectTransform>().SizeDelta = new Vector2(112f, 40f);
+            display.AddComponent<RectTransform>().SizeDelta = new Vector2(112f, 36f);
             var back = display.AddComponent<Image>();
             back.Color = Panel;
             back.Shape = ImageShape.Rounded;
-            Icon(world, display.Transform, icon, new Vector2(6f, 5f), 30f);
-            var label = Label(world, display.Transform, "0", 24f, color);
+            Icon(world, display.Transform, icon, new Vector2(6f, 4f), 28f);
+            var label = Label(world, display.Transform, "0", 22f, color);
             var rect = label.GetComponent<RectTransform>()!;
             rect.Stretch();
             rect.AnchoredPosition = new Vector2(18f, 0f);
@@ -123,6 +123,7 @@ public static class EconomyBuilder
         buff._buffs = BuildBuffTemplates(ctx);
         buffObject.GetComponent<Button>()!.OnClick.AddListener(buff.Buy);
         ctx.BuffBuy = buff;
+        ctx.AddLockCover(buffObject.GetComponent<RectTransform>()!, BuffsOpenAt);
     }
 
     private static CharacterBuy UnitButton(SceneContext ctx, GameObject row, string title, CharacterRange range, string icon)
@@ -197,9 +198,12 @@ public static class EconomyBuilder
     private static void BuildUpgrades(SceneContext ctx)
     {
         var world = ctx.World;
-        var row = world.CreateGameObject("Upgrades", ctx.TopBar);
         // Under the level strip, above the enemy board: the player's board fills the bottom of the screen.
-        row.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 170f), new Vector2(524f, 64f));
+        // The row lies in a holder of its own, so the lock cover over it is not laid out as a fifth button.
+        var holder = world.CreateGameObject("UpgradesHolder", ctx.TopBar);
+        var holderRect = holder.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 152f), new Vector2(524f, 60f));
+        var row = world.CreateGameObject("Upgrades", holder.Transform);
+        row.AddComponent<RectTransform>().Stretch();
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
         ctx.UpgradePanel = row;
 
@@ -207,21 +211,21 @@ public static class EconomyBuilder
         foreach (var (name, info, icon, reward, price, scale) in UpgradeTable)
         {
             var obj = world.CreateGameObject(name, row.Transform);
-            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 64f);
+            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 60f);
             var back = obj.AddComponent<Image>();
             back.Color = UpgradeColor;
             back.Shape = ImageShape.Rounded;
             var button = obj.AddComponent<Button>();
             obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("press");
 
-            Icon(world, obj.Transform, icon, new Vector2(6f, 6f), 24f);
-            var description = Label(world, obj.Transform, info, 16f, Color.White);
-            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 21f), new Vector2(92f, 38f));
-            var priceLabel = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -13f), 20f);
+            Icon(world, obj.Transform, icon, new Vector2(6f, 6f), 22f);
+            var description = Label(world, obj.Transform, info, 15f, Color.White);
+            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 19f), new Vector2(92f, 34f));
+            var priceLabel = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -12f), 19f);
 
             // The completion marker is the button's last child.
             var done = world.CreateGameObject("Max", obj.Transform);
-            done.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -13f), new Vector2(110f, 24f));
+            done.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -12f), new Vector2(110f, 24f));
             Label(world, done.Transform, "MAX", 20f, UpgradeValueColor).GetComponent<RectTransform>()!.Stretch();
             done.SetActive(false);
 
@@ -238,7 +242,12 @@ public static class EconomyBuilder
             upgrades[name] = upgrade;
         }
         ctx.Upgrades = upgrades;
+        ctx.AddLockCover(holderRect, UpgradesOpenAt);
     }
+
+    /// <summary>The levels from which the buff button and the upgrades panel can be used.</summary>
+    public const int BuffsOpenAt = 2;
+    public const int UpgradesOpenAt = 3;
 
     private static void BuildClaimMeter(SceneContext ctx)
     {

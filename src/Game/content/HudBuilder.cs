@@ -130,23 +130,27 @@ public static class HudBuilder
     private static void BuildLevelStrip(SceneContext ctx)
     {
         var world = ctx.World;
-        var panel = world.CreateGameObject("LevelPanel", ctx.Canvas.Transform);
-        panel.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 112f), new Vector2(460f, 104f));
+        // In the top bar, under the currencies: the level and era on a dark plate, the markers below.
+        var panel = world.CreateGameObject("LevelPanel", ctx.TopBar ?? ctx.Canvas.Transform);
+        panel.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 82f), new Vector2(380f, 72f));
+        var plate = panel.AddComponent<Image>();
+        plate.Color = new Color(0.08f, 0.1f, 0.16f, 0.5f);
+        plate.Shape = ImageShape.Rounded;
         ctx.LevelPanel = panel;
 
         var label = world.CreateGameObject("LevelLabel", panel.Transform);
-        label.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 30f), new Vector2(460f, 60f));
+        label.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 22f), new Vector2(380f, 42f));
         var text = label.AddComponent<Text>();
-        text.FontSize = 24f;
+        text.FontSize = 19f;
         text.Outline = true;
 
         var strip = world.CreateGameObject("LevelCounter", panel.Transform);
-        strip.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -20f), new Vector2(372f, 30f));
+        strip.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -14f), new Vector2(312f, 24f));
         var layout = strip.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8f;
 
         var marker = world.CreateGameObject("Marker", strip.Transform);
-        marker.AddComponent<RectTransform>().SizeDelta = new Vector2(30f, 30f);
+        marker.AddComponent<RectTransform>().SizeDelta = new Vector2(24f, 24f);
         marker.AddComponent<Image>().Shape = ImageShape.Circle;
         Icon(world, marker.Transform, "Boss", "sword", new Color(0.15f, 0.1f, 0.1f));
         Icon(world, marker.Transform, "BossBeaten", "star", new Color(1f, 0.95f, 0.6f));
@@ -163,7 +167,7 @@ public static class HudBuilder
     private static void Icon(World world, Transform marker, string name, string icon, Color color)
     {
         var mark = world.CreateGameObject(name, marker);
-        mark.AddComponent<RectTransform>().Stretch(5f);
+        mark.AddComponent<RectTransform>().Stretch(4f);
         var image = mark.AddComponent<Image>();
         image.Icon = icon;
         image.Color = color;

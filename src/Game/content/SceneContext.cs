@@ -20,4 +20,8 @@ public sealed partial class SceneContext(World world)
     /// <summary>The screen-space overlay canvas every UI element lives on.</summary>
     public Canvas Canvas { get; set; } = null!;
     public EventSystem EventSystem { get; set; } = null!;
+    /// <summary>Controls along the top edge (540 × 190 at the reference size, scaled with the window).</summary>
+    public Transform TopBar { get; set; } = null!;
+    /// <summary>Controls along the bottom edge (540 × 170 at the reference size, scaled with the window).</summary>
+    public Transform BottomBar { get; set; } = null!;
 }

@@ -30,11 +30,27 @@ public static class WorldBuilder
         var canvas = world.CreateGameObject("Canvas");
         ctx.Canvas = canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Stretch();
+        // The top bar (currencies, level strip, upgrades) and the bottom bar (battle button, shop) keep to
+        // their edges of the window and scale with it.
+        ctx.TopBar = Bar(world, canvas.Transform, "TopBar", 0f, TopBarHeight);
+        ctx.BottomBar = Bar(world, canvas.Transform, "BottomBar", 1f, BottomBarHeight);
 
         var events = world.CreateGameObject("EventSystem");
         ctx.EventSystem = events.AddComponent<EventSystem>();
 
         BuildScenery(world);
+    }
+
+    public const float TopBarHeight = 190f;
+    public const float BottomBarHeight = 170f;
+
+    private static Transform Bar(World world, Transform canvas, string name, float edge, float height)
+    {
+        var bar = world.CreateGameObject(name, canvas);
+        var rect = bar.AddComponent<RectTransform>().Anchor(0.5f, edge).Place(Vector2.Zero, new Vector2(ScreenFit.ReferenceWidth, height));
+        rect.Pivot = new Vector2(0.5f, edge);
+        bar.AddComponent<ScreenFit>();
+        return bar.Transform;
     }
 
     /// <summary>The ground point the camera looks at, between the two boards.</summary>

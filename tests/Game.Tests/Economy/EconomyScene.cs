@@ -33,6 +33,16 @@ internal sealed class EconomyScene
         prefs.SetInt(SaveKeys.UnitEvolve(slot, UnitType.Ally), 0);
     }
 
+    /// <summary>
+    /// Lifts the lock covers, as the levels that open the buff button and the upgrades do, so a test of
+    /// what a button buys can press it on the first level.
+    /// </summary>
+    public EconomyScene OpenLockedFeatures()
+    {
+        foreach (var cover in Level.LevelManager.LockObjects) cover.Object.SetActive(false);
+        return this;
+    }
+
     public IPreferenceStore Prefs => Level.Prefs;
     public HeadlessHost Host => Level.Host;
     public float Gold => Prefs.GetFloat(SaveKeys.Reward(RewardType.Gold));

@@ -15,7 +15,7 @@ public class LevelEconomyScenarioTests
         var prefs = new Epochs.Engine.Storage.MemoryPreferenceStore();
         prefs.SetFloat(SaveKeys.Reward(RewardType.Gold), 60f);
         prefs.SetFloat(SaveKeys.Reward(RewardType.Jewel), 3f);
-        var scene = new EconomyScene(prefs);
+        var scene = new EconomyScene(prefs).OpenLockedFeatures();
 
         // Spend before the battle: two melee fighters, a slot, a buff and an upgrade.
         scene.Click(scene.UnitShop(CharacterRange.Melee));

@@ -127,7 +127,7 @@ public class ShopSceneTests
     [Fact]
     public void A_buff_goes_to_an_ally_lacking_it_and_raises_the_buff_price_by_one_only()
     {
-        var scene = new EconomyScene(FirstStart(94f));
+        var scene = new EconomyScene(FirstStart(94f)).OpenLockedFeatures();
         var shop = scene.Only<BuffBuy>();
         var unit = Assert.Single(scene.Allies());
         var damage = scene.BuffTemplate(BuffType.Damage);

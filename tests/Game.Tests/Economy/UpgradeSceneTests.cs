@@ -11,7 +11,7 @@ public class UpgradeSceneTests
         var prefs = new Epochs.Engine.Storage.MemoryPreferenceStore();
         foreach (var type in Enum.GetValues<RewardType>()) prefs.SetFloat(SaveKeys.Reward(type), 1000f);
         foreach (var (key, value) in stored) prefs.SetFloat(key, value);
-        return new EconomyScene(prefs);
+        return new EconomyScene(prefs).OpenLockedFeatures();
     }
 
     private static CharacterController Enemy(EconomyScene scene) =>
@@ -33,7 +33,7 @@ public class UpgradeSceneTests
         Assert.Equal(1f, scene.Prefs.GetFloat(key));
         var changed = Epochs.Game.Tests.Support.StoreDump.Changed(before, Epochs.Game.Tests.Support.StoreDump.Of(scene.Prefs));
         Assert.Equal(new[] { name, SaveKeys.Reward(button._reward), key }.Order(StringComparer.Ordinal), changed);
-        Assert.Contains("<size=20>1%</size>", button._info.Value);
+        Assert.Contains("<size=17>1%</size>", button._info.Value);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class UpgradeSceneTests
         foreach (var name in new[] { "armor", "damage", "heal", "buff" })
         {
             var button = scene.Upgrade(name);
-            Assert.Contains("<size=20>0%</size>", button._info.Value);
+            Assert.Contains("<size=17>0%</size>", button._info.Value);
             Assert.Equal(Epochs.Game.Economy.NumberText.Price(button._price), button._infoPrice.Value);
             var marker = button.Transform.GetChild(button.Transform.ChildCount - 1).GameObject;
             Assert.False(marker.ActiveSelf);
