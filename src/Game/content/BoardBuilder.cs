@@ -82,7 +82,7 @@ public static class BoardBuilder
                 // A padlock standing on the tile, turned a little up toward the camera.
                 var icon = world.CreateGameObject("Lock", slotObject.Transform);
                 icon.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-                icon.Transform.LocalEulerAngles = new Vector3(-40f, 0f, 0f);
+                icon.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
                 var mark = icon.AddComponent<MeshRenderer>();
                 mark.Mesh = PrimitiveMesh.Box;
                 mark.Material = lockMark;

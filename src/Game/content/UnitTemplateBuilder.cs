@@ -75,7 +75,7 @@ public static class UnitTemplateBuilder
     {
         var world = ctx.World;
         var look = new Looks();
-        ctx.DeadMaterial = new Material("Dead", new Color(0.25f, 0.25f, 0.27f));
+        ctx.DeadMaterial = new Material("Dead", new Color(0.46f, 0.46f, 0.48f));
 
         var root = world.CreateTemplate("Unit");
         var body = root.AddComponent<Rigidbody>();
