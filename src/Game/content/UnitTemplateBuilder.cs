@@ -485,16 +485,21 @@ public static class UnitTemplateBuilder
 
         public Projectiles(SceneContext ctx, Looks look)
         {
-            Stone = Make(ctx, "Stone", PrimitiveMesh.Sphere, look.Get("Stone", new Color(0.55f, 0.55f, 0.52f)), new Vector3(0.14f));
-            Javelin = Make(ctx, "ThrownJavelin", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.04f, 0.04f, 1.3f));
+            // Projectiles are drawn larger than life and the fast ones glow, so a shot can be followed.
+            Stone = Make(ctx, "Stone", PrimitiveMesh.Sphere, look.Get("Stone", new Color(0.55f, 0.55f, 0.52f)), new Vector3(0.22f));
+            Javelin = Make(ctx, "ThrownJavelin", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.07f, 0.07f, 1.4f));
+            Piece(Javelin, "Tip", PrimitiveMesh.Box, look.Get("Steel", new Color(0.8f, 0.82f, 0.85f)), new Vector3(0f, 0f, 0.75f), new Vector3(0.1f, 0.1f, 0.2f));
             // Sticks and bolts are boxes drawn along their flight axis (z); the axe spins through its first child.
             Axe = ctx.World.CreateTemplate("ThrownAxe");
             Axe.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("impact");
-            Piece(Axe, "Spin", PrimitiveMesh.Box, look.Get("VikingBlade", EraColors[(int)CharacterVariant.Viking].Blade), Vector3.Zero, new Vector3(0.2f, 0.5f, 0.04f));
-            Arrow = Make(ctx, "Arrow", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.02f, 0.02f, 0.7f));
-            Bolt = Make(ctx, "Bolt", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.03f, 0.03f, 0.4f));
-            Bullet = Make(ctx, "Bullet", PrimitiveMesh.Box, look.Get("Brass", new Color(0.85f, 0.7f, 0.3f)), new Vector3(0.05f, 0.05f, 0.12f));
-            Laser = Make(ctx, "LaserBolt", PrimitiveMesh.Box, look.Glow("Space_RangerBlade", EraColors[(int)CharacterVariant.Space_Ranger].Blade), new Vector3(0.06f, 0.06f, 0.5f));
+            var spin = Piece(Axe, "Spin", PrimitiveMesh.Box, look.Get("Wood", Wood), Vector3.Zero, new Vector3(0.06f, 0.6f, 0.06f));
+            Piece(spin, "Blade", PrimitiveMesh.Box, look.Get("VikingBlade", EraColors[(int)CharacterVariant.Viking].Blade), new Vector3(0f, 0.22f, 0.1f), new Vector3(0.05f, 0.22f, 0.26f));
+            Arrow = Make(ctx, "Arrow", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.05f, 0.05f, 0.8f));
+            Piece(Arrow, "Fletching", PrimitiveMesh.Box, look.Get("Feather", new Color(0.95f, 0.95f, 0.9f)), new Vector3(0f, 0f, -0.33f), new Vector3(0.16f, 0.02f, 0.16f));
+            Bolt = Make(ctx, "Bolt", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.06f, 0.06f, 0.5f));
+            Piece(Bolt, "Head", PrimitiveMesh.Box, look.Get("Steel", new Color(0.8f, 0.82f, 0.85f)), new Vector3(0f, 0f, 0.27f), new Vector3(0.1f, 0.1f, 0.12f));
+            Bullet = Make(ctx, "Bullet", PrimitiveMesh.Box, look.Glow("Tracer", new Color(1f, 0.85f, 0.35f)), new Vector3(0.08f, 0.08f, 0.4f));
+            Laser = Make(ctx, "LaserBolt", PrimitiveMesh.Box, look.Glow("Space_RangerBlade", EraColors[(int)CharacterVariant.Space_Ranger].Blade), new Vector3(0.1f, 0.1f, 0.8f));
         }
 
         private static GameObject Make(SceneContext ctx, string name, PrimitiveMesh mesh, Material material, Vector3 size)
