@@ -7,6 +7,7 @@ public sealed class FrameStats
 {
     private readonly List<double> _intervals = new(4096);
     private readonly List<double> _busy = new(4096);
+    private readonly List<(double Step, double Scene, double Ui, double Present)> _sections = new(4096);
 
     public int Count => _intervals.Count;
 
@@ -15,6 +16,13 @@ public sealed class FrameStats
 
     /// <summary>The time a frame spent stepping and drawing, before the swap and the frame-rate wait.</summary>
     public void AddBusy(double ms) => _busy.Add(ms);
+
+    /// <summary>
+    /// Where a frame's time went: the world's step, the 3D draw and the UI draw (the CPU cost of one
+    /// rendered frame), and the present (the swap, in which a software renderer rasterizes, and the
+    /// frame-rate wait).
+    /// </summary>
+    public void AddSections(double step, double scene, double ui, double present) => _sections.Add((step, scene, ui, present));
 
     public static (double Mean, double P99, double Worst) Summarize(IReadOnlyList<double> values)
     {
@@ -32,9 +40,25 @@ public sealed class FrameStats
         var skip = Count > skipFirst * 2 ? skipFirst : 0;
         var frame = Summarize(_intervals.Skip(skip).ToList());
         var busy = Summarize(_busy.Skip(Math.Min(skip, _busy.Count)).ToList());
-        return string.Create(CultureInfo.InvariantCulture,
+        var main = string.Create(CultureInfo.InvariantCulture,
             $"frames {Count - skip} (first {skip} left out)\n" +
             $"frame time ms: mean {frame.Mean:0.00}, p99 {frame.P99:0.00}, worst {frame.Worst:0.00} ({(frame.Mean > 0 ? 1000 / frame.Mean : 0):0.0} fps)\n" +
             $"busy time ms (update + draw, without the frame-rate wait): mean {busy.Mean:0.00}, p99 {busy.P99:0.00}, worst {busy.Worst:0.00}");
+        return main + SectionReport(skip);
+    }
+
+    private string SectionReport(int skip)
+    {
+        var kept = _sections.Skip(Math.Min(skip, _sections.Count)).ToList();
+        if (kept.Count == 0) return "";
+        var step = Summarize(kept.Select(x => x.Step).ToList());
+        var scene = Summarize(kept.Select(x => x.Scene).ToList());
+        var ui = Summarize(kept.Select(x => x.Ui).ToList());
+        var present = Summarize(kept.Select(x => x.Present).ToList());
+        var cpu = Summarize(kept.Select(x => x.Step + x.Scene + x.Ui).ToList());
+        return string.Create(CultureInfo.InvariantCulture,
+            $"\nsections ms, mean / p99: step {step.Mean:0.00} / {step.P99:0.00}, 3D draw {scene.Mean:0.00} / {scene.P99:0.00}, " +
+            $"UI draw {ui.Mean:0.00} / {ui.P99:0.00}, present and wait {present.Mean:0.00} / {present.P99:0.00}" +
+            $"\nrendered frame CPU ms (step + 3D + UI): mean {cpu.Mean:0.00}, p99 {cpu.P99:0.00}, worst {cpu.Worst:0.00}");
     }
 }

@@ -21,6 +21,8 @@ public sealed record GameOptions
     public int Height { get; init; } = DefaultHeight;
     /// <summary>A staged full-board battle instead of the game, for judging the picture and the frame rate.</summary>
     public bool Showcase { get; init; }
+    /// <summary>A full-board battle on the real level scene, on a temporary save, for frame statistics.</summary>
+    public bool StageBattle { get; init; }
     /// <summary>Play this many levels headless with the autoplayer instead of opening a window.</summary>
     public int? Autoplay { get; init; }
     /// <summary>The seed of the autoplayer's game.</summary>
@@ -51,6 +53,7 @@ public static class GameOptionsParser
           --screenshot PATH  write a PNG of the last frame at exit
           --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
           --showcase         a staged full-board battle instead of the game (renderer and frame-rate checks)
+          --stage-battle     a full-board battle of the real game on a temporary save (the save is untouched)
           --autoplay N       no window: the autoplayer plays N levels of a new game and prints one line each
           --seed S           the autoplayer's seed (default 1)
           --report PATH      with --autoplay: write the progression as CSV to PATH and a chart beside it (.png)
@@ -129,6 +132,7 @@ public static class GameOptionsParser
                 case "--width": options = options with { Width = Positive(16384) }; break;
                 case "--height": options = options with { Height = Positive(16384) }; break;
                 case "--showcase": options = options with { Showcase = Flag() }; break;
+                case "--stage-battle": options = options with { StageBattle = Flag() }; break;
                 case "--autoplay": options = options with { Autoplay = Positive(1_000_000) }; break;
                 case "--seed": options = options with { Seed = Whole() }; break;
                 case "--report": options = options with { ReportPath = Path() }; break;

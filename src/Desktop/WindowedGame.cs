@@ -26,6 +26,12 @@ public static class WindowedGame
 
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
+        if (options.StageBattle)
+        {
+            // The staged battle plays on a save in memory; the player's own save is not even opened.
+            var staged = StagedBattle.CreateSave(options.Seed);
+            return RunWindow(options, staged, null, null, stdout, stderr);
+        }
         var savePath = Path.GetFullPath(options.SavePath ?? SaveLocation.DefaultPath());
         OpenedSave save;
         try
@@ -48,7 +54,7 @@ public static class WindowedGame
         return RunWindow(options, store, savePath, save.Notice, stdout, stderr);
     }
 
-    private static int RunWindow(GameOptions options, IPreferenceStore store, string savePath, string? notice,
+    private static int RunWindow(GameOptions options, IPreferenceStore store, string? savePath, string? notice,
         TextWriter stdout, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -62,7 +68,9 @@ public static class WindowedGame
         var renderer = new FrameRenderer();
         try
         {
-            var analytics = new JsonLinesAnalyticsSink(SaveLocation.AnalyticsPath(savePath));
+            IAnalyticsSink analytics = savePath != null
+                ? new JsonLinesAnalyticsSink(SaveLocation.AnalyticsPath(savePath))
+                : new RecordingAnalyticsSink();
             var world = new World(store, new RaylibInput(options.Development), audio, analytics, new RandomSource());
             if (options.Showcase) ShowcaseScene.Register(world);
             else GameSetup.Register(world);
@@ -88,12 +96,18 @@ public static class WindowedGame
                     Raylib.SetTargetFPS(Math.Max(targetFps, 0));
                 }
                 UpdateScreen(world);
+                if (options.StageBattle && frame == StagedBattle.PressAfterFrames && !StagedBattle.PressBattle(world))
+                    stderr.WriteLine("The staged battle found no battle button to press.");
                 world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
+                var stepped = clock.Elapsed.TotalMilliseconds;
 
                 Raylib.BeginDrawing();
-                renderer.Draw(world);
+                renderer.DrawScene(world);
+                var sceneDrawn = clock.Elapsed.TotalMilliseconds;
+                renderer.DrawUi(world);
                 if (flash != null && world.Time.UnscaledTime < flashUntil)
                     DrawNotice(renderer.Text, flash, flashUntil - world.Time.UnscaledTime);
+                var uiDrawn = clock.Elapsed.TotalMilliseconds;
 
                 var last = options.Frames is { } total && frame == total - 1;
                 if (last && options.ScreenshotPath != null)
@@ -103,7 +117,7 @@ public static class WindowedGame
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 {
-                    var path = ScreenshotPathIn(Path.GetDirectoryName(savePath)!);
+                    var path = ScreenshotPathIn(savePath != null ? Path.GetDirectoryName(savePath)! : Directory.GetCurrentDirectory());
                     if (Screenshot(path, stderr))
                     {
                         stdout.WriteLine($"Screenshot saved: {path}");
@@ -114,6 +128,8 @@ public static class WindowedGame
                 var busy = clock.Elapsed.TotalMilliseconds - start;
                 Raylib.EndDrawing();
                 stats.AddBusy(busy);
+                stats.AddSections(stepped - start, sceneDrawn - stepped, uiDrawn - sceneDrawn,
+                    clock.Elapsed.TotalMilliseconds - start - busy);
                 frame++;
             }
             // Closed by the player (or run without a frame count): the picture asked for is still written.

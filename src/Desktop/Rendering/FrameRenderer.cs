@@ -20,9 +20,15 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(World world)
     {
-        _scene.Draw(world);
-        _ui.Draw(world);
+        DrawScene(world);
+        DrawUi(world);
     }
+
+    /// <summary>The 3D picture (call first).</summary>
+    public void DrawScene(World world) => _scene.Draw(world);
+
+    /// <summary>The overlay canvases over the picture.</summary>
+    public void DrawUi(World world) => _ui.Draw(world);
 
     public void Dispose()
     {

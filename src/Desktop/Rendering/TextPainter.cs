@@ -68,7 +68,9 @@ public sealed unsafe class TextPainter : IDisposable
         if (_ownsFont)
         {
             Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap: half the texture reads of trilinear, which a software
+            // renderer feels, and no visible difference at label sizes.
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             _ascent = 0.797f;
             _spacingPerSize = 0f;
         }
@@ -79,7 +81,27 @@ public sealed unsafe class TextPainter : IDisposable
             _spacingPerSize = 0.1f;
         }
         FontName = _ownsFont ? Path.GetFileNameWithoutExtension(path!) : "built-in";
+        if (_ownsFont) ShareTextureWithShapes();
     }
+
+    /// <summary>
+    /// raylib puts a small white square in the corner of a font's atlas. Drawing rectangles and other
+    /// shapes from it lets labels and panels share one texture, so the UI goes out in a few large
+    /// draw calls instead of one per switch between text and shape — a software renderer pays
+    /// dearly for every call.
+    /// </summary>
+    private void ShareTextureWithShapes()
+    {
+        var atlas = Raylib.LoadImageFromTexture(_font.Texture);
+        var corner = Raylib.GetImageColor(atlas, atlas.Width - 2, atlas.Height - 2);
+        Raylib.UnloadImage(atlas);
+        if (corner.R < 250 || corner.G < 250 || corner.B < 250 || corner.A < 250) return;
+        Raylib.SetShapesTexture(_font.Texture, new Rectangle(_font.Texture.Width - 2, _font.Texture.Height - 2, 1, 1));
+        SharesShapesTexture = true;
+    }
+
+    /// <summary>True when shapes are drawn from the font's atlas (see <see cref="ShareTextureWithShapes"/>).</summary>
+    public bool SharesShapesTexture { get; private set; }
 
     public string FontName { get; }
 
@@ -136,7 +158,7 @@ public sealed unsafe class TextPainter : IDisposable
                     {
                         var o = MathF.Max(1f, size / 14f);
                         var shade = Handedness.ToRaylib(new Color(0.05f, 0.04f, 0.08f, color.A * 0.85f));
-                        for (var d = 0; d < 8; d++)
+                        for (var d = 0; d < Offsets.Length; d++)
                         {
                             var (dx, dy) = Offsets[d];
                             Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x + dx * o, top + dy * o), size, size * _spacingPerSize, shade);
@@ -150,8 +172,8 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    private static readonly (float, float)[] Offsets =
-        [(1, 0), (-1, 0), (0, 1), (0, -1), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f)];
+    // Four diagonal copies read as a full outline at these sizes, at half the fill of eight.
+    private static readonly (float, float)[] Offsets = [(0.85f, 0.85f), (-0.85f, 0.85f), (0.85f, -0.85f), (-0.85f, -0.85f)];
 
     private static float LineHeight(Line line) => line.MaxSize * 1.1f;
 
@@ -212,6 +234,7 @@ public sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
+        if (SharesShapesTexture) Raylib.SetShapesTexture(new Texture2D(), new Rectangle(0, 0, 0, 0));
         if (_ownsFont) Raylib.UnloadFont(_font);
     }
 }
