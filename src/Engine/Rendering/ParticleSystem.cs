@@ -47,14 +47,32 @@ public sealed class ParticleSystem : Behaviour
     public void Play()
     {
         _playing = true;
-        // Room for a steady stream up front, so that a playing effect does not grow its list mid-battle.
-        var steady = (int)MathF.Ceiling(MathF.Max(0f, EmissionRate) * MathF.Max(0f, StartLifetime)) + 8;
-        _particles.EnsureCapacity(Math.Min(MaxParticles, steady));
+        Reserve(0);
+    }
+
+    /// <summary>Particles a steady stream keeps alive at once, with a little to spare.</summary>
+    private int SteadyCount => (int)MathF.Ceiling(MathF.Max(0f, EmissionRate) * MathF.Max(0f, StartLifetime)) + 8;
+
+    /// <summary>
+    /// Room up front for a burst on top of the steady stream, so that a playing effect grows its list
+    /// when it starts, not in the middle of a battle.
+    /// </summary>
+    private void Reserve(int burst)
+    {
+        var wanted = Math.Min(MaxParticles, _particles.Count + burst + SteadyCount);
+        if (wanted > _particles.Capacity) _particles.EnsureCapacity(wanted);
     }
     public void Stop() => _playing = false;
     public void Clear() => _particles.Clear();
 
+    /// <summary>A burst of particles at once.</summary>
     public void Emit(int count)
+    {
+        Reserve(count);
+        Spawn(count);
+    }
+
+    private void Spawn(int count)
     {
         // Particles draw from their own generator so that effects never change the game's random draws.
         _random ??= new Random(GetHashCode());
@@ -93,7 +111,7 @@ public sealed class ParticleSystem : Behaviour
             if (n > 0)
             {
                 _emitDebt -= n;
-                Emit(n);
+                Spawn(n);
             }
         }
         for (var i = _particles.Count - 1; i >= 0; i--)
