@@ -10,9 +10,11 @@ public static class EconomyBuilder
 {
     // Damage that earns one unit of each currency. A first level (an army of about 150 health) pays
     // about a dozen gold, and even a lost first battle brings the gift of 6 up to the next fighter.
+    // Gold is the lever the whole progression hangs on: a few points less per coin and the army
+    // outgrows every enemy, a few more and the twenties become a wall.
     public static readonly (RewardType Type, float DamageNeed, string Icon, Color Color)[] Currencies =
     [
-        (RewardType.Gold, 40f, "coin", new Color(1f, 0.84f, 0.25f)),
+        (RewardType.Gold, 39f, "coin", new Color(1f, 0.84f, 0.25f)),
         (RewardType.Jewel, 100f, "gem", new Color(0.45f, 0.85f, 1f)),
         (RewardType.Scroll, 150f, "scroll", new Color(0.95f, 0.88f, 0.7f)),
     ];
