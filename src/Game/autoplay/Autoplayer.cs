@@ -19,8 +19,11 @@ public sealed class Autoplayer
 {
     /// <summary>Frames one level may take, shop and battle together, before it counts as stuck.</summary>
     public const int DefaultFrameLimit = 45 * 300;
-    /// <summary>Shop clicks and drags in one level, at most; each one must change something.</summary>
-    public const int MaxShopActions = 200;
+    /// <summary>
+    /// Shop clicks and drags in one level, at most; each one must change something. A late level pays
+    /// well over a thousand gold, which takes a few hundred of them to spend.
+    /// </summary>
+    public const int MaxShopActions = 500;
     /// <summary>Seconds the player waits for the arrow to reach the best zone before claiming anyway.</summary>
     public const float ClaimPatience = 4f;
 
