@@ -22,7 +22,7 @@ public class PrimitiveMeshesTests
     [MemberData(nameof(Sizes))]
     public void EveryShapeIsCentredAndOfItsUnitSize(PrimitiveMesh kind, Vector3 size)
     {
-        var (positions, _) = Meshes.Get(kind);
+        var positions = Meshes.Get(kind).Positions;
         Assert.NotEmpty(positions);
         var min = positions.Aggregate(Vector3.Min);
         var max = positions.Aggregate(Vector3.Max);
@@ -35,16 +35,42 @@ public class PrimitiveMeshesTests
     public void EveryTriangleFacesOutwards(PrimitiveMesh kind, Vector3 size)
     {
         _ = size;
-        var (positions, normals) = Meshes.Get(kind);
-        Assert.Equal(0, positions.Length % 3);
-        for (var i = 0; i < positions.Length; i += 3)
+        var (positions, normals, indices) = Meshes.Get(kind);
+        Assert.Equal(0, indices.Length % 3);
+        for (var i = 0; i < indices.Length; i += 3)
         {
+            var (a, b, c) = (indices[i], indices[i + 1], indices[i + 2]);
             // Counter-clockwise front faces: the winding's normal points where the shading normals do.
-            var face = Vector3.Cross(positions[i + 1] - positions[i], positions[i + 2] - positions[i]);
-            Assert.True(Vector3.Dot(face, normals[i] + normals[i + 1] + normals[i + 2]) > 0, $"{kind} triangle {i / 3}");
-            var centre = (positions[i] + positions[i + 1] + positions[i + 2]) / 3f;
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            Assert.True(Vector3.Dot(face, normals[a] + normals[b] + normals[c]) > 0, $"{kind} triangle {i / 3}");
+            var centre = (positions[a] + positions[b] + positions[c]) / 3f;
             if (kind != PrimitiveMesh.Plane)
                 Assert.True(Vector3.Dot(face, centre) > 0, $"{kind} triangle {i / 3} faces inwards");
         }
+    }
+
+    // A box's faces meet at hard edges: welding corners by place alone would bend its normals.
+    [Theory]
+    [InlineData(PrimitiveMesh.Box, 24, 36)]
+    [InlineData(PrimitiveMesh.Plane, 4, 6)]
+    public void FlatShapesKeepACornerPerFace(PrimitiveMesh kind, int corners, int indices)
+    {
+        var shape = Meshes.Get(kind);
+        Assert.Equal(corners, shape.Positions.Length);
+        Assert.Equal(indices, shape.Indices.Length);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void IndicesStayInsideTheShapeAndShareCorners(PrimitiveMesh kind, Vector3 size)
+    {
+        _ = size;
+        var (positions, normals, indices) = Meshes.Get(kind);
+        Assert.Equal(positions.Length, normals.Length);
+        Assert.All(indices, i => Assert.InRange(i, 0, positions.Length - 1));
+        // Every corner is used, and round shapes share each corner among several triangles.
+        Assert.Equal(positions.Length, indices.Distinct().Count());
+        if (kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder)
+            Assert.True(indices.Length >= 2 * positions.Length, $"{kind}: {positions.Length} corners for {indices.Length} indices");
     }
 }

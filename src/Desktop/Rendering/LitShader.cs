@@ -6,6 +6,8 @@ namespace Epochs.Desktop.Rendering;
 /// <summary>Diffuse light from the sun plus ambient sky light, for batched meshes coloured per vertex.</summary>
 public sealed class LitShader : IDisposable
 {
+    // Lit per corner and blended across each face: the parts are small and low-poly, so it reads the
+    // same as lighting every pixel, and a software renderer shades far fewer corners than pixels.
     private const string Vertex =
         """
         #version 330
@@ -14,15 +16,21 @@ public sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec4 fragColor;
-        out float fragEmission;
         void main()
         {
             // Batched vertices arrive already placed in the world.
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            fragEmission = vertexTexCoord.x;
+            vec3 n = normalize(vertexNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            // A little light from below keeps the shadow side from going flat.
+            float bounce = max(-n.y, 0.0) * 0.15;
+            vec3 lit = ambientColor + lightColor * (diffuse + bounce);
+            vec4 color = vertexColor * colDiffuse;
+            fragColor = vec4(color.rgb * mix(lit, vec3(1.0), vertexTexCoord.x), color.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,23 +38,11 @@ public sealed class LitShader : IDisposable
     private const string Fragment =
         """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragEmission;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            // A little light from below keeps the shadow side from going flat.
-            float bounce = max(-n.y, 0.0) * 0.15;
-            vec3 lit = ambientColor + lightColor * (diffuse + bounce);
-            vec4 color = fragColor * colDiffuse;
-            finalColor = vec4(color.rgb * mix(lit, vec3(1.0), fragEmission), color.a);
+            finalColor = fragColor;
         }
         """;
 

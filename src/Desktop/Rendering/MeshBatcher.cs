@@ -8,12 +8,15 @@ namespace Epochs.Desktop.Rendering;
 /// Gathers every mesh of a frame, already placed in the world, into one big vertex buffer that is
 /// drawn in a single call: a scene of hundreds of small parts would otherwise cost hundreds of draw
 /// calls, which a software renderer cannot afford. The colour rides on the vertex colour and the
-/// glow on the texture coordinate. Buffers are drawn from a small ring so that refilling one never
-/// waits for the previous draw.
+/// glow on the texture coordinate. Shapes arrive indexed and stay indexed, so a corner shared by
+/// several triangles is placed and shaded once. Buffers are drawn from a small ring so that refilling
+/// one never waits for the previous draw.
 /// </summary>
 public sealed unsafe class MeshBatcher : IDisposable
 {
-    private const int Capacity = 96 * 1024;
+    // Indices are 16 bits wide: a batch holds at most 65536 corners.
+    private const int Capacity = 65535;
+    private const int IndexCapacity = 3 * 64 * 1024;
     private const int RingSize = 4;
 
     private readonly PrimitiveMeshes _meshes;
@@ -23,7 +26,9 @@ public sealed unsafe class MeshBatcher : IDisposable
     private readonly Vector3[] _normals = new Vector3[Capacity];
     private readonly Vector2[] _glow = new Vector2[Capacity];
     private readonly uint[] _colors = new uint[Capacity];
+    private readonly ushort[] _indices = new ushort[IndexCapacity];
     private int _count;
+    private int _indexCount;
     private int _next;
 
     public MeshBatcher(PrimitiveMeshes meshes, Shader shader, bool shaderValid)
@@ -31,11 +36,12 @@ public sealed unsafe class MeshBatcher : IDisposable
         _meshes = meshes;
         for (var i = 0; i < RingSize; i++)
         {
-            var mesh = new Mesh(Capacity, Capacity / 3);
+            var mesh = new Mesh(Capacity, IndexCapacity / 3);
             mesh.AllocVertices();
             mesh.AllocNormals();
             mesh.AllocTexCoords();
             mesh.AllocColors();
+            mesh.AllocIndices();
             Raylib.UploadMesh(ref mesh, true);
             _ring[i] = mesh;
         }
@@ -45,9 +51,9 @@ public sealed unsafe class MeshBatcher : IDisposable
 
     public void Add(MeshRenderer renderer, Matrix4x4 world)
     {
-        var (positions, normals) = _meshes.Get(renderer.Mesh);
-        if (positions.Length > Capacity) return;
-        if (_count + positions.Length > Capacity) Flush();
+        var (positions, normals, indices) = _meshes.Get(renderer.Mesh);
+        if (positions.Length > Capacity || indices.Length > IndexCapacity) return;
+        if (_count + positions.Length > Capacity || _indexCount + indices.Length > IndexCapacity) Flush();
         var material = renderer.Material!;
         var c = Handedness.ToRaylib(material.Color);
         var packed = c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
@@ -62,7 +68,10 @@ public sealed unsafe class MeshBatcher : IDisposable
             _glow[k] = glow;
             _colors[k] = packed;
         }
+        var first = (ushort)_count;
+        for (var i = 0; i < indices.Length; i++) _indices[_indexCount + i] = (ushort)(first + indices[i]);
         _count += positions.Length;
+        _indexCount += indices.Length;
     }
 
     /// <summary>Draws what has been gathered (call inside the 3D mode, with the wanted depth settings).</summary>
@@ -75,11 +84,16 @@ public sealed unsafe class MeshBatcher : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(_glow, 0, _count), 0);
         Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<Vector3>(_normals, 0, _count), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<uint>(_colors, 0, _count), 0);
+        Raylib.UpdateMeshBuffer(mesh, IndexBuffer, new ReadOnlySpan<ushort>(_indices, 0, _indexCount), 0);
         mesh.VertexCount = _count;
-        mesh.TriangleCount = _count / 3;
+        mesh.TriangleCount = _indexCount / 3;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         _count = 0;
+        _indexCount = 0;
     }
+
+    // raylib's buffer slot for a mesh's indices.
+    private const int IndexBuffer = 6;
 
     public void Dispose()
     {

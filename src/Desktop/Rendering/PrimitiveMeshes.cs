@@ -4,7 +4,9 @@ using Epochs.Engine;
 namespace Epochs.Desktop.Rendering;
 
 /// <summary>
-/// The triangles of each primitive kind, low-poly, made once and kept on the CPU for batching.
+/// The triangles of each primitive kind, low-poly, made once and kept on the CPU for batching. Each
+/// corner shared by several triangles (same place, same normal) is stored once and indexed, so the
+/// batcher places and the GPU shades it once.
 /// Every kind fits the unit cube around its origin: box 1×1×1, sphere of diameter 1, cylinder and
 /// cone of diameter 1 and height 1 along y (cone apex up), capsule of height 1 and diameter 0.5
 /// along y, plane 1×1 facing +y. Front faces wind counter-clockwise in raylib's right-handed world;
@@ -12,7 +14,7 @@ namespace Epochs.Desktop.Rendering;
 /// </summary>
 public sealed class PrimitiveMeshes
 {
-    public readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals);
+    public readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals, ushort[] Indices);
 
     private const int Slices = 10;
 
@@ -116,6 +118,8 @@ public sealed class PrimitiveMeshes
     {
         private readonly List<Vector3> _positions = new();
         private readonly List<Vector3> _normals = new();
+        private readonly List<ushort> _indices = new();
+        private readonly Dictionary<(int, int, int, int, int, int), ushort> _corners = new();
 
         /// <summary>Adds a triangle, turned so that its front faces the way its normals point.</summary>
         public void Add(Vector3 a, Vector3 na, Vector3 b, Vector3 nb, Vector3 c, Vector3 nc)
@@ -127,10 +131,25 @@ public sealed class PrimitiveMeshes
                 (b, c) = (c, b);
                 (nb, nc) = (nc, nb);
             }
-            _positions.Add(a); _positions.Add(b); _positions.Add(c);
-            _normals.Add(na); _normals.Add(nb); _normals.Add(nc);
+            _indices.Add(Corner(a, na));
+            _indices.Add(Corner(b, nb));
+            _indices.Add(Corner(c, nc));
         }
 
-        public Triangles Build() => new(_positions.ToArray(), _normals.ToArray());
+        // Corners are matched on rounded coordinates: the last slice of a ring closes onto the first
+        // through a sine and cosine of a full turn, which are not exactly those of zero.
+        private ushort Corner(Vector3 p, Vector3 n)
+        {
+            static int Q(float f) => (int)MathF.Round(f * 100000f);
+            var key = (Q(p.X), Q(p.Y), Q(p.Z), Q(n.X), Q(n.Y), Q(n.Z));
+            if (_corners.TryGetValue(key, out var index)) return index;
+            index = checked((ushort)_positions.Count);
+            _positions.Add(p);
+            _normals.Add(n);
+            _corners.Add(key, index);
+            return index;
+        }
+
+        public Triangles Build() => new(_positions.ToArray(), _normals.ToArray(), _indices.ToArray());
     }
 }
