@@ -14,7 +14,7 @@ public static class EconomyBuilder
     // outgrows every enemy, a few more and the twenties become a wall.
     public static readonly (RewardType Type, float DamageNeed, string Icon, Color Color)[] Currencies =
     [
-        (RewardType.Gold, 39f, "coin", new Color(1f, 0.84f, 0.25f)),
+        (RewardType.Gold, 35f, "coin", new Color(1f, 0.84f, 0.25f)),
         (RewardType.Jewel, 100f, "gem", new Color(0.45f, 0.85f, 1f)),
         (RewardType.Scroll, 150f, "scroll", new Color(0.95f, 0.88f, 0.7f)),
     ];
