@@ -80,7 +80,10 @@ public static class WindowedGame
             var stats = new FrameStats();
             var clock = Stopwatch.StartNew();
             var lastFrameStart = clock.Elapsed.TotalMilliseconds;
-            var targetFps = -1;
+            // raylib's own cap leaves its input polling out of the frame it measures, so frames came out
+            // a little long; the pacer measures whole frames.
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer(() => clock.Elapsed.TotalMilliseconds);
             string? flash = notice;
             var flashUntil = notice != null ? NoticeSeconds : 0f;
             var frame = 0;
@@ -88,17 +91,14 @@ public static class WindowedGame
             while (!Raylib.WindowShouldClose() && (options.Frames is not { } n || frame < n))
             {
                 var start = clock.Elapsed.TotalMilliseconds;
-                if (frame > 0) stats.AddInterval(start - lastFrameStart);
+                var interval = start - lastFrameStart;
+                if (frame > 0) stats.AddInterval(interval);
                 lastFrameStart = start;
-                if (world.Time.TargetFrameRate != targetFps)
-                {
-                    targetFps = world.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(targetFps, 0));
-                }
+                pacer.TargetFps = world.Time.TargetFrameRate;
                 UpdateScreen(world);
                 if (options.StageBattle && frame == StagedBattle.PressAfterFrames && !StagedBattle.PressBattle(world))
                     stderr.WriteLine("The staged battle found no battle button to press.");
-                world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
+                world.Step(frame == 0 ? 0f : (float)(interval / 1000.0));
                 var stepped = clock.Elapsed.TotalMilliseconds;
 
                 Raylib.BeginDrawing();
@@ -127,9 +127,11 @@ public static class WindowedGame
                 }
                 var busy = clock.Elapsed.TotalMilliseconds - start;
                 Raylib.EndDrawing();
+                var presented = clock.Elapsed.TotalMilliseconds;
+                pacer.Wait();
                 stats.AddBusy(busy);
                 stats.AddSections(stepped - start, sceneDrawn - stepped, uiDrawn - sceneDrawn,
-                    clock.Elapsed.TotalMilliseconds - start - busy);
+                    presented - start - busy, clock.Elapsed.TotalMilliseconds - presented);
                 frame++;
             }
             // Closed by the player (or run without a frame count): the picture asked for is still written.
