@@ -33,6 +33,12 @@ public static class EconomyBuilder
     ];
 
     public const float UpgradeLimit = 100f;
+
+    /// <summary>
+    /// The armour upgrade lightens every hit, the enemy's too: at 100 no unit could be hurt and a battle
+    /// would never end. At 50, even with the strongest Armor buff on top, every hit still hurts.
+    /// </summary>
+    public const float ArmorUpgradeLimit = 50f;
     public static readonly Color UpgradeValueColor = new(0.4f, 1f, 0.45f);
 
     /// <summary>The buffs on sale: strength in per cent (unused by Gold, Resurrect and Stealth) and colour.</summary>
@@ -235,7 +241,7 @@ public static class EconomyBuilder
             upgrade._upgradeName = name;
             upgrade._price = price;
             upgrade._priceScale = scale;
-            upgrade._upgradeLimit = UpgradeLimit;
+            upgrade._upgradeLimit = name == "armor" ? ArmorUpgradeLimit : UpgradeLimit;
             upgrade._reward = reward;
             upgrade._info = description;
             upgrade._infoPrice = priceLabel;
