@@ -152,6 +152,14 @@ public sealed unsafe class TextPainter : IDisposable
                 var size = run.Size * scale;
                 var top = y + (line.MaxSize - run.Size) * scale * _ascent;
                 var color = run.Color with { A = run.Color.A * alphaScale };
+                var runWidth = run.UnitWidth * size;
+                // Faded-out floating texts and labels pushed off the window cost the rasterizer as
+                // much as visible ones; they are left out (the outline reaches a little further).
+                if (Handedness.ToRaylib(color).A == 0 || !OnScreen(x, top, runWidth, size, size / 7f))
+                {
+                    x += runWidth;
+                    continue;
+                }
                 fixed (byte* p = run.Utf8)
                 {
                     if (outline && size >= 8f)
@@ -166,11 +174,18 @@ public sealed unsafe class TextPainter : IDisposable
                     }
                     Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, top), size, size * _spacingPerSize, Handedness.ToRaylib(color));
                 }
-                x += run.UnitWidth * size;
+                x += runWidth;
             }
             y += lineHeight;
         }
     }
+
+    /// <summary>Whether a box, grown by a margin on every side, reaches into the window.</summary>
+    public static bool OnScreen(float x, float y, float width, float height, float margin) =>
+        OnScreen(x, y, width, height, margin, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public static bool OnScreen(float x, float y, float width, float height, float margin, int screenWidth, int screenHeight) =>
+        x + width + margin > 0 && y + height + margin > 0 && x - margin < screenWidth && y - margin < screenHeight;
 
     // Four diagonal copies read as a full outline at these sizes, at half the fill of eight.
     private static readonly (float, float)[] Offsets = [(0.85f, 0.85f), (-0.85f, 0.85f), (0.85f, -0.85f), (-0.85f, -0.85f)];

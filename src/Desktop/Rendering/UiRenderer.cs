@@ -89,6 +89,7 @@ public sealed class UiRenderer(TextPainter text)
     {
         var color = Shade(image.Color, tint);
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
+        if (!TextPainter.OnScreen(rect.X, rect.Y, rect.Width, rect.Height, 0f)) return;
         if (image.Icon != null && IconPainter.Draw(image.Icon, rect, color)) return;
 
         var fill = image.FillMethod == FillMethod.Horizontal ? Math.Clamp(image.FillAmount, 0f, 1f) : 1f;
