@@ -22,7 +22,7 @@ public static class LevelFlowBuilder
 
     /// <summary>
     /// Growth of the enemy army's health budget per level. Steeper than the default 1.5, so the army
-    /// catches up with a player who merges and claims well somewhere in the twenties.
+    /// catches up with a player who merges and claims well near level 40.
     /// </summary>
     public const float EnemyBudgetScale = 2f;
 
