@@ -16,7 +16,8 @@ public class FramePacerTests
         // 50 fps: a beat of 20 ms, starting where the first frame ends.
         { "quick frames wait for their place on the beat", [5, 22, 44], [5, 25, 45] },
         { "a late frame is made up by a shorter wait after the next", [5, 33, 40, 60], [5, 33, 45, 65] },
-        { "a frame late by a whole beat starts a new beat", [5, 50, 61], [5, 50, 70] },
+        { "a stall of a beat and a half is made up by the next frames", [5, 55, 62, 70, 84], [5, 55, 62, 70, 85] },
+        { "a frame late by two whole beats starts a new beat", [5, 70, 81], [5, 70, 90] },
         { "a frame on the beat does not wait", [0, 20, 40], [0, 20, 40] },
     };
 

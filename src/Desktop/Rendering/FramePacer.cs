@@ -5,13 +5,17 @@ namespace Epochs.Desktop.Rendering;
 /// <summary>
 /// Holds frames to a steady beat of the scene's frame rate. Each frame waits for its place on the
 /// beat, so a frame that ran a little late is made up by a shorter wait after the next one and the
-/// rate holds on average; a frame that fell a whole beat or more behind starts a new beat instead of
-/// racing through several frames to catch up. The wait sleeps most of the way and spins the last
+/// rate holds on average. A stall of up to <see cref="CatchUpBeats"/> beats is made up the same way,
+/// by the next frames going out without a wait; one that fell further behind starts a new beat
+/// instead of racing through many frames to catch up. The wait sleeps most of the way and spins the last
 /// part, because a sleep can overshoot by a good part of a millisecond.
 /// </summary>
 public sealed class FramePacer(Func<double> clockMs)
 {
     private const double SpinMs = 1.0;
+
+    /// <summary>How many beats late a frame may be and still be made up.</summary>
+    public const int CatchUpBeats = 2;
 
     private double _next = double.NaN;
     private int _fps;
@@ -35,7 +39,7 @@ public sealed class FramePacer(Func<double> clockMs)
     {
         if (_fps <= 0) return now;
         var period = 1000.0 / _fps;
-        if (double.IsNaN(_next) || now >= _next + period) _next = now;
+        if (double.IsNaN(_next) || now >= _next + CatchUpBeats * period) _next = now;
         var until = Math.Max(now, _next);
         _next += period;
         return until;
