@@ -20,7 +20,6 @@ public sealed record GameOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     /// <summary>A staged full-board battle instead of the game, for judging the picture and the frame rate.</summary>
-    public bool Showcase { get; init; }
     /// <summary>A full-board battle on the real level scene, on a temporary save, for frame statistics.</summary>
     public bool StageBattle { get; init; }
     /// <summary>Play this many levels headless with the autoplayer instead of opening a window.</summary>
@@ -52,7 +51,6 @@ public static class GameOptionsParser
           --frames N         exit after N frames
           --screenshot PATH  write a PNG of the last frame at exit
           --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
-          --showcase         a staged full-board battle instead of the game (renderer and frame-rate checks)
           --stage-battle     a full-board battle of the real game on a temporary save (the save is untouched)
           --autoplay N       no window: the autoplayer plays N levels of a new game and prints one line each
           --seed S           the autoplayer's seed (default 1)
@@ -131,7 +129,6 @@ public static class GameOptionsParser
                 case "--frame-stats": options = options with { FrameStats = Flag() }; break;
                 case "--width": options = options with { Width = Positive(16384) }; break;
                 case "--height": options = options with { Height = Positive(16384) }; break;
-                case "--showcase": options = options with { Showcase = Flag() }; break;
                 case "--stage-battle": options = options with { StageBattle = Flag() }; break;
                 case "--autoplay": options = options with { Autoplay = Positive(1_000_000) }; break;
                 case "--seed": options = options with { Seed = Whole() }; break;

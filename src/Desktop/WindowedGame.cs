@@ -5,7 +5,6 @@ using Epochs.Desktop.Audio;
 using Epochs.Desktop.Input;
 using Epochs.Desktop.Rendering;
 using Epochs.Desktop.Saving;
-using Epochs.Desktop.Showcase;
 using Epochs.Engine;
 using Epochs.Engine.Storage;
 using Epochs.Game.Content;
@@ -72,8 +71,7 @@ public static class WindowedGame
                 ? new JsonLinesAnalyticsSink(SaveLocation.AnalyticsPath(savePath))
                 : new RecordingAnalyticsSink();
             var world = new World(store, new RaylibInput(options.Development), audio, analytics, new RandomSource());
-            if (options.Showcase) ShowcaseScene.Register(world);
-            else GameSetup.Register(world);
+            GameSetup.Register(world);
             UpdateScreen(world);
             world.Scenes.LoadNow(0);
 
