@@ -234,7 +234,8 @@ internal sealed class Scheduler(World world)
         var frame = world.Time.FrameCount;
         var real = world.Time.UnscaledTimeExact + DueSlack;
         now = dueBy;
-        for (var i = 0; i < count; i++)
+        // A scene loaded at once from inside a routine empties the list under this pass.
+        for (var i = 0; i < count && i < _routines.Count; i++)
         {
             var co = _routines[i];
             if (co.IsFinished) continue;

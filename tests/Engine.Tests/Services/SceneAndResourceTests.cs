@@ -9,6 +9,41 @@ public class SceneLoadingTests
         public Entry(string name) => Name = name;
     }
 
+    private sealed class Loader : Behaviour
+    {
+        public System.Collections.IEnumerator LoadAfterAFrame()
+        {
+            yield return null;
+            Scenes.LoadNow(0);
+        }
+    }
+
+    [Fact]
+    public void A_scene_loaded_at_once_from_inside_a_routine_ends_the_pass_cleanly()
+    {
+        var f = new EngineFixture();
+        var builds = 0;
+        f.World.Scenes.Register(0, w =>
+        {
+            builds++;
+            for (var i = 0; i < 3; i++) w.CreateGameObject("waiter").AddComponent<Probe>();
+        });
+        f.Host.Load(0);
+        var loader = f.Create("loader").AddComponent<Loader>();
+        loader.StartCoroutine(loader.LoadAfterAFrame());
+        foreach (var p in f.World.FindObjectsOfType<Probe>()) p.StartCoroutine(Frames());
+
+        f.Step(3);
+
+        Assert.Equal(2, builds);
+        Assert.False(loader.IsAlive());
+    }
+
+    private static System.Collections.IEnumerator Frames()
+    {
+        while (true) yield return null;
+    }
+
     [Fact]
     public void LoadScene_takes_effect_at_the_end_of_the_frame_destroying_the_old_scene_and_building_the_new()
     {
