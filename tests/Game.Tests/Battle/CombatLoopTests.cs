@@ -68,8 +68,8 @@ public class CombatLoopTests
         else Assert.True(unit.Transform.Position.Z > 0f);
     }
 
-    [Fact]
-    public void A_melee_cycle_hits_after_the_wind_up_and_searches_again_after_the_cycle()
+    /// <summary>A melee ally already in its attack on a melee enemy one step in front of it.</summary>
+    private static (BattleField Field, CharacterController Unit, CharacterController Enemy) Duel()
     {
         var field = new BattleField();
         var unit = field.Ally(CharacterRange.Melee, Vector3.Zero);
@@ -78,6 +78,13 @@ public class CombatLoopTests
         unit.Ready();
         field.Step(2);
         Assert.Equal(CharacterState.Attack, unit.State);
+        return (field, unit, enemy);
+    }
+
+    [Fact]
+    public void A_melee_cycle_hits_after_the_wind_up_and_searches_again_after_the_cycle()
+    {
+        var (field, unit, enemy) = Duel();
         Assert.False(unit.IsInvoking(nameof(CharacterController.TargetSearch)));
 
         field.Host.Wait(0.1f);
@@ -94,13 +101,7 @@ public class CombatLoopTests
     [Fact]
     public void A_target_gone_before_the_blow_takes_no_damage_and_the_attack_stops()
     {
-        var field = new BattleField();
-        var unit = field.Ally(CharacterRange.Melee, Vector3.Zero);
-        var enemy = field.Enemy(CharacterRange.Melee, new Vector3(0f, 0f, 1f));
-        field.Settle();
-        unit.Ready();
-        field.Step(2);
-        Assert.Equal(CharacterState.Attack, unit.State);
+        var (field, unit, enemy) = Duel();
 
         enemy.GameObject.SetActive(false);
         field.Host.Wait(0.3f);
