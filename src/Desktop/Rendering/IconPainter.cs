@@ -11,7 +11,7 @@ namespace Epochs.Desktop.Rendering;
 /// </summary>
 public static class IconPainter
 {
-    public static readonly string[] Names = ["lock", "coin", "gem", "scroll", "sword", "shield", "heart", "star"];
+    public static readonly string[] Names = ["lock", "coin", "gem", "scroll", "sword", "bow", "shield", "heart", "star"];
 
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color DarkGold = new(0.78f, 0.52f, 0.08f);
@@ -76,6 +76,9 @@ public static class IconPainter
                 Raylib.DrawLineEx(new Vector2(c.X - s * 0.3f, c.Y + s * 0.3f), new Vector2(c.X - s * 0.75f, c.Y + s * 0.75f), s * 0.14f, C(new Color(0.45f, 0.28f, 0.15f), tint));
                 return true;
             }
+            case "bow":
+                DrawBow(c, s, tint);
+                return true;
             case "shield":
             {
                 var rim = C(DarkSteel, tint);
@@ -109,6 +112,41 @@ public static class IconPainter
             default:
                 return false;
         }
+    }
+
+    /// <summary>
+    /// A drawn bow with its arrow nocked, tilted to point up and right like the sword. Laid out with the
+    /// arrow along +x, then turned.
+    /// </summary>
+    private static void DrawBow(Vector2 c, float s, Color tint)
+    {
+        const float Tilt = -45f;
+        var turn = Matrix3x2.CreateRotation(Tilt * MathF.PI / 180f, c);
+        Vector2 P(float x, float y) => Vector2.Transform(new Vector2(c.X + x * s, c.Y + y * s), turn);
+
+        // The limbs: an arc bulging forward, its tips level with the nock's string ends.
+        var arcCenter = P(-0.55f, 0f);
+        const float Radius = 0.95f;
+        Raylib.DrawRing(arcCenter, s * (Radius - 0.12f), s * (Radius + 0.12f), Tilt - 58f, Tilt + 58f, 14, C(new Color(0.62f, 0.38f, 0.17f), tint));
+        var tipAngle = 58f * MathF.PI / 180f;
+        var tipX = -0.55f + Radius * MathF.Cos(tipAngle);
+        var tipY = Radius * MathF.Sin(tipAngle);
+        var grip = C(new Color(0.36f, 0.2f, 0.1f), tint);
+        Raylib.DrawLineEx(P(0.4f, -0.2f), P(0.4f, 0.2f), s * 0.28f, grip);
+
+        // The string, pulled back to the arrow's nock.
+        var nock = P(-0.4f, 0f);
+        var line = C(new Color(0.95f, 0.93f, 0.86f), tint);
+        var thin = MathF.Max(1f, s * 0.05f);
+        Raylib.DrawLineEx(P(tipX, -tipY), nock, thin, line);
+        Raylib.DrawLineEx(P(tipX, tipY), nock, thin, line);
+
+        // The arrow: shaft, steel head, red fletching.
+        Raylib.DrawLineEx(nock, P(0.66f, 0f), s * 0.13f, C(new Color(0.93f, 0.8f, 0.55f), tint));
+        Tri(P(0.95f, 0f), P(0.6f, -0.2f), P(0.6f, 0.2f), C(Steel, tint));
+        var feather = C(new Color(0.88f, 0.2f, 0.2f), tint);
+        Tri(P(-0.44f, 0f), P(-0.16f, 0f), P(-0.52f, -0.22f), feather);
+        Tri(P(-0.44f, 0f), P(-0.16f, 0f), P(-0.52f, 0.22f), feather);
     }
 
     private static void DrawShield(Vector2 c, float s, Raylib_cs.Color color)

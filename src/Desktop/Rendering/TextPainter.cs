@@ -31,6 +31,8 @@ public sealed unsafe class TextPainter : IDisposable
         public string Source = "";
         public Color Color;
         public float Size;
+        /// <summary>The width the lines were wrapped to, at scale 1; NaN when not wrapped.</summary>
+        public float WrapWidth = float.NaN;
         public readonly List<Line> Lines = new();
         public int LastFrame;
     }
@@ -129,7 +131,8 @@ public sealed unsafe class TextPainter : IDisposable
     /// <param name="scale">Multiplies the label's sizes (its rectangle's scale, a pressed button's shrink).</param>
     public void Draw(Text text, ScreenRect rect, float scale, float alphaScale)
     {
-        var layout = GetLayout(text);
+        var wrapWidth = text.WordWrap && scale > 0f ? rect.Width / scale : float.NaN;
+        var layout = GetLayout(text, wrapWidth);
         if (layout.Lines.Count == 0) return;
 
         var totalHeight = 0f;
@@ -208,12 +211,13 @@ public sealed unsafe class TextPainter : IDisposable
         Raylib.DrawTextEx(_font, text, position, size, size * _spacingPerSize, Handedness.ToRaylib(color));
     }
 
-    private Layout GetLayout(Text text)
+    private Layout GetLayout(Text text, float wrapWidth)
     {
         var value = text.Value ?? "";
         if (_layouts.TryGetValue(text, out var layout)
             && layout.Source == value
-            && layout.Color == text.Color && layout.Size == text.FontSize)
+            && layout.Color == text.Color && layout.Size == text.FontSize
+            && SameWrap(layout.WrapWidth, wrapWidth))
         {
             layout.LastFrame = _frame;
             return layout;
@@ -222,29 +226,47 @@ public sealed unsafe class TextPainter : IDisposable
         layout.Source = value;
         layout.Color = text.Color;
         layout.Size = text.FontSize;
+        layout.WrapWidth = wrapWidth;
         layout.LastFrame = _frame;
         layout.Lines.Clear();
-        foreach (var runs in RichText.Parse(value, text.Color, text.FontSize))
-        {
-            var line = new Line { MaxSize = text.FontSize };
-            var any = false;
-            foreach (var r in runs)
-            {
-                var bytes = Encoding.UTF8.GetBytes(r.Text + "\0");
-                var size = MathF.Max(r.Size, 1f);
-                float unit;
-                fixed (byte* p = bytes)
-                    unit = Raylib.MeasureTextEx(_font, (sbyte*)p, AtlasSize, AtlasSize * _spacingPerSize).X / AtlasSize;
-                // raylib leaves out the spacing after the last letter; the next run needs it.
-                unit += _spacingPerSize;
-                line.Runs.Add(new Run { Utf8 = bytes, Color = r.Color, Size = size, UnitWidth = unit });
-                line.MaxSize = any ? MathF.Max(line.MaxSize, size) : size;
-                any = true;
-            }
-            layout.Lines.Add(line);
-        }
+        var lines = float.IsNaN(wrapWidth)
+            ? RichText.Parse(value, text.Color, text.FontSize)
+            : TextWrap.Lines(value, text.Color, text.FontSize, wrapWidth, (t, size) => UnitWidth(t) * MathF.Max(size, 1f));
+        foreach (var runs in lines) AddLine(layout, runs, text.FontSize);
         _layouts[text] = layout;
         return layout;
+    }
+
+    // A label that grows or shrinks by less than a pixel keeps its lines, so a size animation does
+    // not lay the text out again every frame.
+    private static bool SameWrap(float a, float b) =>
+        float.IsNaN(a) ? float.IsNaN(b) : !float.IsNaN(b) && MathF.Abs(a - b) < 0.5f;
+
+    private void AddLine(Layout layout, List<TextRun> runs, float fontSize)
+    {
+        var line = new Line { MaxSize = fontSize };
+        var any = false;
+        foreach (var r in runs)
+        {
+            var bytes = Encoding.UTF8.GetBytes(r.Text + "\0");
+            var size = MathF.Max(r.Size, 1f);
+            line.Runs.Add(new Run { Utf8 = bytes, Color = r.Color, Size = size, UnitWidth = UnitWidth(bytes) });
+            line.MaxSize = any ? MathF.Max(line.MaxSize, size) : size;
+            any = true;
+        }
+        layout.Lines.Add(line);
+    }
+
+    private float UnitWidth(string text) => UnitWidth(Encoding.UTF8.GetBytes(text + "\0"));
+
+    /// <summary>The width of zero-terminated UTF-8 text at size 1, with the spacing after its last letter.</summary>
+    private float UnitWidth(byte[] utf8)
+    {
+        float unit;
+        fixed (byte* p = utf8)
+            unit = Raylib.MeasureTextEx(_font, (sbyte*)p, AtlasSize, AtlasSize * _spacingPerSize).X / AtlasSize;
+        // raylib leaves out the spacing after the last letter; the next run needs it.
+        return unit + _spacingPerSize;
     }
 
     public void Dispose()

@@ -22,6 +22,8 @@ public sealed class Text : Behaviour
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     /// <summary>Draws a dark outline behind the letters, for labels over the battlefield.</summary>
     public bool Outline { get; set; } = true;
+    /// <summary>Breaks the text at spaces into lines that fit the rectangle's width ('\n' still breaks).</summary>
+    public bool WordWrap { get; set; }
 }
 
 public enum ImageShape { Rectangle, Rounded, Circle }

@@ -115,7 +115,7 @@ public static class EconomyBuilder
         ctx.ShopPanel = row;
 
         ctx.MeleeBuy = UnitButton(ctx, row, "Melee", CharacterRange.Melee, "sword");
-        ctx.RangeBuy = UnitButton(ctx, row, "Ranged", CharacterRange.Range, "star");
+        ctx.RangeBuy = UnitButton(ctx, row, "Ranged", CharacterRange.Range, "bow");
 
         var (slotObject, slotPrice) = ShopButton(ctx, row, "Slot", "lock", ButtonColor, RewardType.Gold);
         var slot = slotObject.AddComponent<SlotBuy>();

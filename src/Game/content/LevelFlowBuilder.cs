@@ -131,8 +131,9 @@ public static class LevelFlowBuilder
         var line = world.CreateGameObject("Label", hint.Transform);
         line.AddComponent<RectTransform>().Stretch(8f);
         var text = line.AddComponent<Text>();
-        text.Value = "Buy fighters below, then drag one\nonto an equal one to merge them";
+        text.Value = "Buy fighters below, then drag one onto an equal one to merge them";
         text.FontSize = 21f;
+        text.WordWrap = true;
         manager._tutorialObject = hint;
         ctx.Tutorial = hint;
     }
