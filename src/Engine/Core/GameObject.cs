@@ -9,6 +9,9 @@ public sealed class GameObject : EngineObject
     [NotCloned] internal readonly List<Component> Components = new();
     private bool _activeSelf = true;
     private int _layer;
+    // Whether this object and all its parents are active, as of the world's hierarchy version.
+    private bool _chainActive;
+    private long _chainVersion = -1;
 
     public World World { get; }
     public Transform Transform { get; }
@@ -41,11 +44,23 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveInHierarchy
     {
+        get => !IsDestroyed && ChainActive;
+    }
+
+    /// <summary>
+    /// Active flags of the object and its parents, remembered until any active flag or parent in the
+    /// world changes: the behaviour loops ask every object this several times a frame.
+    /// </summary>
+    private bool ChainActive
+    {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return !IsDestroyed;
+            var version = World.HierarchyVersion;
+            if (_chainVersion == version) return _chainActive;
+            var parent = Transform.Parent;
+            _chainActive = _activeSelf && (parent == null || parent.GameObject.ChainActive);
+            _chainVersion = version;
+            return _chainActive;
         }
     }
 
@@ -55,13 +70,18 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        World.HierarchyChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive == isActive) return;
         if (isActive) World.WakeHierarchy(this);
         else World.Scheduler.StopRoutinesOfHierarchy(this);
     }
 
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        World.HierarchyChanged();
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

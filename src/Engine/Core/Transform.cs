@@ -102,6 +102,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
         Detach();
         _parent = parent;
+        World.HierarchyChanged();
         if (parent != null) parent.Children.Add(this);
         else World.Roots.Add(this);
         if (worldPositionStays)
@@ -121,6 +122,7 @@ public sealed class Transform : Component
         if (_parent != null) _parent.Children.Remove(this);
         else World.Roots.Remove(this);
         _parent = null;
+        World.HierarchyChanged();
     }
 
     /// <summary>Used while copying a hierarchy: parents without the usual checks and wake-ups.</summary>
@@ -128,6 +130,7 @@ public sealed class Transform : Component
     {
         child._parent = this;
         Children.Add(child);
+        World.HierarchyChanged();
     }
 
     public int GetSiblingIndex() => _parent != null ? _parent.Children.IndexOf(this) : World.Roots.IndexOf(this);

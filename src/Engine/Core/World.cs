@@ -12,11 +12,18 @@ public sealed class World
     internal readonly List<GameObject> Objects = new();
     internal readonly List<Transform> Roots = new();
     private readonly List<Component> _components = new();
-    private readonly List<Behaviour> _behaviours = new();
+    // Behaviours whose kind has its own Update or LateUpdate, in creation order: most components
+    // (meshes, colliders, sounds) have neither, and the frame loops need not visit them.
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private int _buildDepth;
+
+    /// <summary>Counts changes of active flags and parents, so objects know when to recheck their own.</summary>
+    internal long HierarchyVersion { get; private set; }
+    internal void HierarchyChanged() => HierarchyVersion++;
     private GameObject? _templates;
 
     public GameTime Time { get; } = new();
@@ -111,7 +118,12 @@ public sealed class World
     internal void Register(Component component)
     {
         _components.Add(component);
-        if (component is Behaviour b) _behaviours.Add(b);
+        if (component is Behaviour b)
+        {
+            var (update, lateUpdate) = FrameCallbacks.Of(b.GetType());
+            if (update) _updaters.Add(b);
+            if (lateUpdate) _lateUpdaters.Add(b);
+        }
         component.OnRegistered();
     }
 
@@ -261,7 +273,8 @@ public sealed class World
         }
         _pendingDestroy.Clear();
         _components.RemoveAll(c => c.IsDestroyed);
-        _behaviours.RemoveAll(b => b.IsDestroyed);
+        _updaters.RemoveAll(b => b.IsDestroyed);
+        _lateUpdaters.RemoveAll(b => b.IsDestroyed);
         _pendingStart.RemoveAll(b => b.IsDestroyed);
         Objects.RemoveAll(o => o.IsDestroyed);
     }
@@ -330,19 +343,19 @@ public sealed class World
         Physics.Simulate(Time.DeltaTime);
         EventSystem.DispatchAll(this);
 
-        var count = _behaviours.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _updaters[i];
             if (b.Started && b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.Update();
         }
 
         Scheduler.Run();
 
-        count = _behaviours.Count;
+        count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdaters[i];
             if (b.Started && b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.LateUpdate();
         }
 

@@ -43,6 +43,8 @@ public sealed class PhysicsWorld(World world)
     private readonly List<Mover> _sleepers = new();
     private int _stepCount;
     private readonly List<Collider> _ground = new();
+    /// <summary>The colliders with a top to stand on, in creation order: the few that resting looks at.</summary>
+    private readonly List<Collider> _tops = new();
     private bool _groundReady;
 
     /// <summary>How far a body may have sunk into a top and still be lifted onto it.</summary>
@@ -74,10 +76,16 @@ public sealed class PhysicsWorld(World world)
     private float _groundHeight;
     public int MaxStepsPerFrame { get; set; } = 8;
 
-    internal void Add(Collider c) => _colliders.Add(c);
+    internal void Add(Collider c)
+    {
+        _colliders.Add(c);
+        if (c.HasTop) _tops.Add(c);
+    }
+
     internal void Remove(Collider c)
     {
         _colliders.Remove(c);
+        if (c.HasTop) _tops.Remove(c);
         // A static top leaving may leave sleepers hanging in the air.
         if (c.HasTop) WakeAll();
     }
@@ -240,8 +248,8 @@ public sealed class PhysicsWorld(World world)
         if (_groundReady) return;
         _groundReady = true;
         _ground.Clear();
-        foreach (var c in _colliders)
-            if (c.HasTop && c.IsQueryable && !c.IsTrigger && c.AttachedRigidbody == null) _ground.Add(c);
+        foreach (var c in _tops)
+            if (c.IsQueryable && !c.IsTrigger && c.AttachedRigidbody == null) _ground.Add(c);
     }
 
     /// <summary>

@@ -114,18 +114,17 @@ public sealed class ParticleSystem : Behaviour
                 Spawn(n);
             }
         }
-        for (var i = _particles.Count - 1; i >= 0; i--)
+        // Survivors move down over the dead in one pass, keeping their order.
+        var kept = 0;
+        for (var i = 0; i < _particles.Count; i++)
         {
             var p = _particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                _particles.RemoveAt(i);
-                continue;
-            }
+            if (p.Age >= p.Lifetime) continue;
             p.Velocity += Gravity * dt;
             p.Position += p.Velocity * dt;
-            _particles[i] = p;
+            _particles[kept++] = p;
         }
+        if (kept < _particles.Count) _particles.RemoveRange(kept, _particles.Count - kept);
     }
 }

@@ -41,6 +41,42 @@ public class SimulationTests
         Assert.Equal(1.6f, body.Transform.Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData("disabled", 0.5f)]
+    [InlineData("inactive", 0.5f)]
+    [InlineData("destroyed", 0.5f)]
+    [InlineData("re-enabled", 1.6f)]
+    [InlineData("made later", 1.6f)]
+    public void Only_a_present_enabled_static_box_holds_a_body_up(string box, float restHeight)
+    {
+        var f = new EngineFixture();
+        GameObject Table()
+        {
+            var go = f.Create("table");
+            go.Transform.Position = new Vector3(0, 1, 0);
+            go.Transform.LocalScale = new Vector3(4, 0.2f, 4);
+            go.AddComponent<BoxCollider>();
+            return go;
+        }
+        var table = box == "made later" ? null : Table();
+        var body = Ball(f, new Vector3(0.5f, 3f, 0));
+        f.Host.Wait(0.1f);
+        switch (box)
+        {
+            case "disabled": table!.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "inactive": table!.SetActive(false); break;
+            case "destroyed": f.World.Destroy(table); break;
+            case "re-enabled":
+                table!.GetComponent<BoxCollider>()!.Enabled = false;
+                f.Step();
+                table.GetComponent<BoxCollider>()!.Enabled = true;
+                break;
+            case "made later": Table(); break;
+        }
+        f.Host.Wait(8f);
+        Assert.Equal(restHeight, body.Transform.Position.Y, 2);
+    }
+
     [Fact]
     public void Two_overlapping_dynamic_bodies_are_pushed_apart()
     {
