@@ -115,6 +115,9 @@ public sealed class World
         }
     }
 
+    /// <summary>Every canvas that exists, in creation order; the UI dispatcher reads it each frame.</summary>
+    internal readonly List<Canvas> Canvases = new();
+
     internal void Register(Component component)
     {
         _components.Add(component);

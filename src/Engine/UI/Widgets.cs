@@ -9,6 +9,9 @@ public sealed class Canvas : Behaviour
 {
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
     public int SortOrder { get; set; }
+
+    internal override void OnRegistered() => World.Canvases.Add(this);
+    internal override void OnUnregistered() => World.Canvases.Remove(this);
 }
 
 public enum TextAlignment { Left, Center, Right }
@@ -147,10 +150,12 @@ public sealed class EventSystem : Behaviour
     private void CollectCanvases()
     {
         _canvases.Clear();
-        var all = World.AllComponents;
+        // The world keeps its canvases apart, so a frame does not walk every component to find them.
+        var all = World.Canvases;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Canvas c || !c.IsActiveAndEnabled || c.IsDestroyed) continue;
+            var c = all[i];
+            if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
             var parent = c.Transform.Parent;
             if (parent != null && parent.GameObject.GetComponentInParent<Canvas>() != null) continue;
             var at = _canvases.Count;

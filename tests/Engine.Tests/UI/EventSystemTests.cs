@@ -106,4 +106,21 @@ public class EventSystemTests
         ui.Tap(new Vector2(10, 10), new Vector2(10, 10));
         Assert.Empty(ui.Clicks);
     }
+
+    [Fact]
+    public void Buttons_of_a_destroyed_canvas_take_no_clicks_and_a_new_canvas_takes_them()
+    {
+        var ui = new Ui();
+        ui.Button("old", 0, 0, 100, 100);
+        ui.F.World.Destroy(ui.Canvas);
+        ui.F.Step();
+        var fresh = ui.F.Create("fresh canvas");
+        fresh.AddComponent<Canvas>();
+        fresh.AddComponent<RectTransform>().Stretch();
+        ui.Button("new", 0, 0, 100, 100, fresh.Transform);
+
+        ui.Tap(new Vector2(10, 10), new Vector2(10, 10));
+
+        Assert.Equal(["new"], ui.Clicks);
+    }
 }
