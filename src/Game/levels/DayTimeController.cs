@@ -17,7 +17,10 @@ public class DayTimeController : Behaviour
     private PostProcessVolume? _colorAdjustments;
     private float _time;
     private float _fullTime;
+    // Set when the clock starts; part of the controller's state though nothing reads it yet.
+#pragma warning disable CS0414
     private bool _isStart = false;
+#pragma warning restore CS0414
 
     // Found before the first frame and kept: the strip's panel is hidden during a battle, and a day
     // that ends then still counts its year.
