@@ -406,20 +406,14 @@ public static class UnitTemplateBuilder
                 weapon._projectile = projectiles.Bolt;
                 sound = "bow";
                 break;
-            case CharacterVariant.Cowboy:
-                obj = Gun(ctx, right, "Revolver", look.Get(era + "Blade", colors.Blade), trim, 0.3f);
-                weapon = obj.AddComponent<WeaponRange>();
-                weapon._projectile = projectiles.Bullet;
-                sound = "shot";
-                break;
-            case CharacterVariant.Soldier:
-                obj = Gun(ctx, right, "Rifle", look.Get(era + "Blade", colors.Blade), handle, 0.9f);
-                weapon = obj.AddComponent<WeaponRange>();
-                weapon._projectile = projectiles.Bullet;
-                sound = "shot";
-                break;
-            case CharacterVariant.Police:
-                obj = Gun(ctx, right, "Pistol", look.Get(era + "Blade", colors.Blade), trim, 0.25f);
+            case CharacterVariant.Cowboy or CharacterVariant.Soldier or CharacterVariant.Police:
+                var (gunName, grip, length) = era switch
+                {
+                    CharacterVariant.Cowboy => ("Revolver", trim, 0.3f),
+                    CharacterVariant.Soldier => ("Rifle", handle, 0.9f),
+                    _ => ("Pistol", trim, 0.25f),
+                };
+                obj = Gun(ctx, right, gunName, look.Get(era + "Blade", colors.Blade), grip, length);
                 weapon = obj.AddComponent<WeaponRange>();
                 weapon._projectile = projectiles.Bullet;
                 sound = "shot";
