@@ -54,7 +54,7 @@ public static class StagedBattle
         var range = i % 3 == 2 ? CharacterRange.Range : CharacterRange.Melee;
         var unit = creator.CreateCharacter(range);
         unit.Init(range, side, other);
-        for (var s = 0; s < i % 9; s++) unit.Evolve();
+        for (var s = 0; s < i % Eras.All.Count; s++) unit.Evolve();
         slot.CharacterSet(unit);
     }
 

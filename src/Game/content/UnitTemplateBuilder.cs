@@ -8,60 +8,16 @@ namespace Epochs.Game.Content;
 /// <summary>
 /// The unit template: a low-poly fighter with a head slot holding one hat per era, two hand slots
 /// holding every era's hand-held objects, debris pieces, the merge preview (second-to-last child) and
-/// the evolution effect (last child). Nine stages per range, one per era in era order. The combat
-/// numbers of every weapon live here, in the two tables below.
+/// the evolution effect (last child). One stage per era row and range, in era order; the looks and
+/// combat numbers come from the era table (<see cref="Eras"/>).
 /// </summary>
 public static class UnitTemplateBuilder
 {
     public const float RootMass = 10f;
     public const int DebrisPieces = 4;
 
-    /// <summary>Damage, reach, cycle length and wind-up of one weapon; projectile speed for ranged ones.</summary>
-    private readonly record struct WeaponStats(float Damage, float Range, float AttackSpeed, float AttackDelay, float ProjectileSpeed = 0f);
-
-    // Melee reach stays above the distance two bodies keep apart, boss bodies included.
-    private static readonly WeaponStats[] MeleeStats =
-    [
-        new(20f, 1.5f, 1f, 0.2f),     // club
-        new(30f, 1.8f, 1f, 0.25f),    // spear
-        new(45f, 1.5f, 1f, 0.2f),     // axe
-        new(65f, 1.6f, 0.9f, 0.2f),   // katana
-        new(90f, 1.6f, 1f, 0.2f),     // sword
-        new(120f, 1.5f, 0.9f, 0.15f), // knife
-        new(160f, 1.7f, 0.9f, 0.15f), // bayonet
-        new(210f, 1.5f, 0.8f, 0.15f), // baton
-        new(270f, 1.8f, 0.8f, 0.15f), // energy sword
-    ];
-
-    private static readonly WeaponStats[] RangedStats =
-    [
-        new(15f, 6f, 1.2f, 0.3f, 12f),   // sling
-        new(22f, 6.5f, 1.2f, 0.3f, 14f), // javelin
-        new(33f, 6f, 1.1f, 0.3f, 12f),   // thrown axe
-        new(48f, 8f, 1.1f, 0.25f, 20f),  // bow
-        new(66f, 8f, 1.2f, 0.25f, 22f),  // crossbow
-        new(90f, 8.5f, 1f, 0.2f, 30f),   // revolver
-        new(120f, 9f, 1f, 0.2f, 32f),    // rifle
-        new(160f, 8.5f, 0.9f, 0.2f, 32f),// pistol
-        new(205f, 9f, 0.9f, 0.2f, 28f),  // blaster
-    ];
-
     /// <summary>The thrown axe turns over this much each frame.</summary>
     private static readonly Vector3 AxeSpin = new(18f, 0f, 0f);
-
-    // Colours per era: hat, trim, blade or barrel.
-    private static readonly (Color Hat, Color Trim, Color Blade)[] EraColors =
-    [
-        (new(0.55f, 0.36f, 0.2f), new(0.85f, 0.75f, 0.55f), new(0.5f, 0.35f, 0.2f)),    // Ancient: leather and wood
-        (new(0.8f, 0.6f, 0.25f), new(0.75f, 0.1f, 0.1f), new(0.72f, 0.55f, 0.3f)),      // Spartarian: bronze, red crest
-        (new(0.55f, 0.57f, 0.6f), new(0.92f, 0.88f, 0.78f), new(0.62f, 0.64f, 0.66f)),  // Viking: iron, bone horns
-        (new(0.45f, 0.08f, 0.1f), new(0.9f, 0.75f, 0.2f), new(0.85f, 0.87f, 0.9f)),     // Samurai: lacquer, gold
-        (new(0.75f, 0.77f, 0.8f), new(0.9f, 0.9f, 0.92f), new(0.8f, 0.82f, 0.85f)),     // Crusader: steel, white
-        (new(0.45f, 0.3f, 0.18f), new(0.25f, 0.17f, 0.1f), new(0.3f, 0.3f, 0.32f)),     // Cowboy: felt, gunmetal
-        (new(0.33f, 0.4f, 0.22f), new(0.25f, 0.3f, 0.18f), new(0.2f, 0.22f, 0.2f)),     // Soldier: olive
-        (new(0.1f, 0.14f, 0.35f), new(0.95f, 0.85f, 0.3f), new(0.12f, 0.12f, 0.14f)),   // Police: navy, badge
-        (new(0.5f, 0.9f, 1f), new(0.95f, 0.95f, 1f), new(0.3f, 1f, 0.6f)),              // Space Ranger: glass, glow
-    ];
 
     private static readonly Color Skin = new(0.93f, 0.76f, 0.6f);
     /// <summary>The player's side: a bright blue no era material uses.</summary>
@@ -69,7 +25,6 @@ public static class UnitTemplateBuilder
     private static readonly Color AllyRing = new(0.2f, 0.55f, 1f, 0.85f);
     private static readonly Color EnemyRing = new(0.95f, 0.22f, 0.18f, 0.85f);
     private static readonly Color Trousers = new(0.24f, 0.22f, 0.27f);
-    private static readonly Color Wood = new(0.5f, 0.33f, 0.18f);
 
     public static CharacterController Build(SceneContext ctx)
     {
@@ -131,23 +86,24 @@ public static class UnitTemplateBuilder
         unit._rightHandSlot = rightHand.Transform;
 
         var projectiles = new Projectiles(ctx, look);
-        var melee = new CharacterStruct[9];
-        var ranged = new CharacterStruct[9];
-        for (var era = 0; era < 9; era++)
+        var melee = new CharacterStruct[Eras.All.Count];
+        var ranged = new CharacterStruct[Eras.All.Count];
+        for (var i = 0; i < Eras.All.Count; i++)
         {
-            var variant = (CharacterVariant)era;
-            var hat = Hat(world, look, headSlot.Transform, variant);
-            melee[era] = new CharacterStruct
+            var row = Eras.All[i];
+            var paints = new EraPaints(look, row);
+            var hat = Hat(world, paints, headSlot.Transform, row);
+            melee[i] = new CharacterStruct
             {
-                Data = Entry(ctx.Catalogue, variant, CharacterRange.Melee),
+                Data = Entry(ctx.Catalogue, row.Era, CharacterRange.Melee),
                 Hat = hat,
-                Weapons = MeleeHeld(ctx, look, leftHand.Transform, rightHand.Transform, variant),
+                Weapons = MeleeHeld(ctx, paints, leftHand.Transform, rightHand.Transform, row.Melee),
             };
-            ranged[era] = new CharacterStruct
+            ranged[i] = new CharacterStruct
             {
-                Data = Entry(ctx.Catalogue, variant, CharacterRange.Range),
+                Data = Entry(ctx.Catalogue, row.Era, CharacterRange.Range),
                 Hat = hat,
-                Weapons = RangedHeld(ctx, look, projectiles, leftHand.Transform, rightHand.Transform, variant),
+                Weapons = RangedHeld(ctx, paints, projectiles, leftHand.Transform, rightHand.Transform, row.Ranged),
             };
         }
         unit._meleeData = melee;
@@ -249,109 +205,28 @@ public static class UnitTemplateBuilder
         return piece;
     }
 
-    private static Transform Hat(World world, Looks look, Transform slot, CharacterVariant era)
+    private static Transform Hat(World world, EraPaints paints, Transform slot, EraRow row)
     {
-        var colors = EraColors[(int)era];
-        var hat = world.CreateGameObject("Hat_" + era, slot);
-        var main = look.Get(era + "Hat", colors.Hat);
-        var trim = look.Get(era + "Trim", colors.Trim);
-        switch (era)
-        {
-            case CharacterVariant.Ancient:
-                Renderer(hat, PrimitiveMesh.Cylinder, main, new Vector3(0.34f, 0.06f, 0.34f));
-                break;
-            case CharacterVariant.Spartarian:
-                Renderer(hat, PrimitiveMesh.Sphere, main, new Vector3(0.36f, 0.3f, 0.36f));
-                Piece(hat, "Crest", PrimitiveMesh.Box, trim, new Vector3(0f, 0.17f, -0.02f), new Vector3(0.05f, 0.14f, 0.36f));
-                break;
-            case CharacterVariant.Viking:
-                Renderer(hat, PrimitiveMesh.Sphere, main, new Vector3(0.36f, 0.28f, 0.36f));
-                Piece(hat, "HornLeft", PrimitiveMesh.Cone, trim, new Vector3(-0.2f, 0.08f, 0f), new Vector3(0.07f, 0.2f, 0.07f), new Vector3(0f, 0f, 35f));
-                Piece(hat, "HornRight", PrimitiveMesh.Cone, trim, new Vector3(0.2f, 0.08f, 0f), new Vector3(0.07f, 0.2f, 0.07f), new Vector3(0f, 0f, -35f));
-                break;
-            case CharacterVariant.Samurai:
-                Renderer(hat, PrimitiveMesh.Cone, main, new Vector3(0.42f, 0.16f, 0.42f), new Vector3(0f, 0.04f, 0f));
-                Piece(hat, "Crest", PrimitiveMesh.Box, trim, new Vector3(0f, 0.1f, 0.18f), new Vector3(0.22f, 0.06f, 0.02f));
-                break;
-            case CharacterVariant.Crusader:
-                Renderer(hat, PrimitiveMesh.Cylinder, main, new Vector3(0.36f, 0.34f, 0.36f), new Vector3(0f, -0.04f, 0f));
-                Piece(hat, "Cross", PrimitiveMesh.Box, look.Get("CrusaderRed", new Color(0.8f, 0.1f, 0.1f)), new Vector3(0f, -0.02f, 0.18f), new Vector3(0.04f, 0.2f, 0.02f));
-                break;
-            case CharacterVariant.Cowboy:
-                Renderer(hat, PrimitiveMesh.Cylinder, main, new Vector3(0.6f, 0.03f, 0.6f));
-                Piece(hat, "Crown", PrimitiveMesh.Cylinder, main, new Vector3(0f, 0.08f, 0f), new Vector3(0.3f, 0.16f, 0.3f));
-                Piece(hat, "Band", PrimitiveMesh.Cylinder, trim, new Vector3(0f, 0.03f, 0f), new Vector3(0.31f, 0.03f, 0.31f));
-                break;
-            case CharacterVariant.Soldier:
-                Renderer(hat, PrimitiveMesh.Sphere, main, new Vector3(0.38f, 0.24f, 0.38f));
-                Piece(hat, "Strap", PrimitiveMesh.Box, trim, new Vector3(0f, -0.1f, 0.14f), new Vector3(0.3f, 0.03f, 0.03f));
-                break;
-            case CharacterVariant.Police:
-                Renderer(hat, PrimitiveMesh.Cylinder, main, new Vector3(0.36f, 0.12f, 0.36f));
-                Piece(hat, "Visor", PrimitiveMesh.Box, look.Get("PoliceVisor", new Color(0.05f, 0.05f, 0.08f)), new Vector3(0f, -0.04f, 0.17f), new Vector3(0.26f, 0.02f, 0.12f));
-                Piece(hat, "Badge", PrimitiveMesh.Box, trim, new Vector3(0f, 0.02f, 0.18f), new Vector3(0.06f, 0.06f, 0.02f));
-                break;
-            case CharacterVariant.Space_Ranger:
-                Renderer(hat, PrimitiveMesh.Sphere, look.Glow(era + "Hat", colors.Hat), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(0f, -0.1f, 0f));
-                Piece(hat, "Antenna", PrimitiveMesh.Cylinder, trim, new Vector3(0.14f, 0.2f, 0f), new Vector3(0.02f, 0.16f, 0.02f));
-                break;
-        }
+        var look = row.Hat;
+        var hat = world.CreateGameObject("Hat_" + row.Name, slot);
+        Renderer(hat, look.Mesh, paints.Of(look.Paint), look.Scale, look.Offset);
+        Parts(hat, paints, look.Parts);
         hat.SetActive(false);
         return hat.Transform;
     }
 
-    private static Transform[] MeleeHeld(SceneContext ctx, Looks look, Transform left, Transform right, CharacterVariant era)
+    private static void Parts(GameObject parent, EraPaints paints, LookPart[] parts)
     {
-        var colors = EraColors[(int)era];
-        var blade = look.Get(era + "Blade", colors.Blade);
-        var trim = look.Get(era + "Trim", colors.Trim);
-        var handle = look.Get("Wood", Wood);
-        GameObject weapon;
-        GameObject? offHand = null;
-        switch (era)
-        {
-            case CharacterVariant.Ancient:
-                weapon = Held(ctx, right, "Club", PrimitiveMesh.Cylinder, handle, new Vector3(0.1f, 0.7f, 0.1f));
-                break;
-            case CharacterVariant.Spartarian:
-                weapon = Held(ctx, right, "Spear", PrimitiveMesh.Cylinder, handle, new Vector3(0.04f, 1.6f, 0.04f));
-                Piece(weapon, "Tip", PrimitiveMesh.Cone, blade, new Vector3(0f, 0.85f, 0f), new Vector3(0.08f, 0.16f, 0.08f));
-                offHand = Shield(ctx, left, "Hoplon", PrimitiveMesh.Cylinder, blade, new Vector3(0.55f, 0.05f, 0.55f));
-                break;
-            case CharacterVariant.Viking:
-                weapon = Held(ctx, right, "Axe", PrimitiveMesh.Cylinder, handle, new Vector3(0.05f, 0.8f, 0.05f));
-                Piece(weapon, "Head", PrimitiveMesh.Box, blade, new Vector3(0.1f, 0.32f, 0f), new Vector3(0.2f, 0.16f, 0.03f));
-                offHand = Shield(ctx, left, "RoundShield", PrimitiveMesh.Cylinder, look.Get("VikingShield", new Color(0.2f, 0.35f, 0.65f)), new Vector3(0.6f, 0.05f, 0.6f));
-                break;
-            case CharacterVariant.Samurai:
-                weapon = Held(ctx, right, "Katana", PrimitiveMesh.Box, blade, new Vector3(0.03f, 1f, 0.06f), new Vector3(0f, 0.4f, 0f));
-                Piece(weapon, "Guard", PrimitiveMesh.Cylinder, trim, Vector3.Zero, new Vector3(0.12f, 0.02f, 0.12f));
-                break;
-            case CharacterVariant.Crusader:
-                weapon = Held(ctx, right, "Sword", PrimitiveMesh.Box, blade, new Vector3(0.05f, 0.9f, 0.08f), new Vector3(0f, 0.4f, 0f));
-                Piece(weapon, "Guard", PrimitiveMesh.Box, trim, Vector3.Zero, new Vector3(0.3f, 0.04f, 0.05f));
-                offHand = Shield(ctx, left, "KiteShield", PrimitiveMesh.Box, trim, new Vector3(0.45f, 0.6f, 0.05f));
-                break;
-            case CharacterVariant.Cowboy:
-                weapon = Held(ctx, right, "BowieKnife", PrimitiveMesh.Box, blade, new Vector3(0.03f, 0.4f, 0.07f), new Vector3(0f, 0.2f, 0f));
-                break;
-            case CharacterVariant.Soldier:
-                weapon = Held(ctx, right, "Bayonet", PrimitiveMesh.Box, blade, new Vector3(0.06f, 1.1f, 0.08f), new Vector3(0f, 0.3f, 0f));
-                Piece(weapon, "Blade", PrimitiveMesh.Cone, look.Get("Steel", new Color(0.8f, 0.82f, 0.85f)), new Vector3(0f, 0.92f, 0f), new Vector3(0.04f, 0.25f, 0.04f));
-                break;
-            case CharacterVariant.Police:
-                weapon = Held(ctx, right, "Baton", PrimitiveMesh.Cylinder, blade, new Vector3(0.05f, 0.65f, 0.05f), new Vector3(0f, 0.25f, 0f));
-                offHand = Shield(ctx, left, "RiotShield", PrimitiveMesh.Box, look.Get("RiotGlass", new Color(0.75f, 0.85f, 0.95f, 0.7f)), new Vector3(0.55f, 0.9f, 0.04f));
-                break;
-            default:
-                weapon = Held(ctx, right, "EnergySword", PrimitiveMesh.Capsule, look.Glow(era + "Blade", colors.Blade), new Vector3(0.05f, 1.1f, 0.05f), new Vector3(0f, 0.5f, 0f));
-                Piece(weapon, "Hilt", PrimitiveMesh.Cylinder, trim, Vector3.Zero, new Vector3(0.06f, 0.18f, 0.06f));
-                break;
-        }
+        foreach (var part in parts) Piece(parent, part.Name, part.Mesh, paints.Of(part.Paint), part.Position, part.Scale, part.Euler);
+    }
+
+    private static Transform[] MeleeHeld(SceneContext ctx, EraPaints paints, Transform left, Transform right, MeleeLook look)
+    {
+        var weapon = Held(ctx, paints, left, right, look.Weapon);
+        GameObject? offHand = look.Shield == null ? null : Shield(ctx, paints, left, right, look.Shield);
         weapon.Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
-        var stats = MeleeStats[(int)era];
         var melee = weapon.AddComponent<WeaponMelee>();
-        SetStats(melee, stats);
+        SetStats(melee, look.Figures);
         weapon.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("swing");
         weapon.SetActive(false);
         if (offHand == null) return [weapon.Transform];
@@ -359,83 +234,41 @@ public static class UnitTemplateBuilder
         return [weapon.Transform, offHand.Transform];
     }
 
-    private static Transform[] RangedHeld(SceneContext ctx, Looks look, Projectiles projectiles, Transform left, Transform right, CharacterVariant era)
+    private static Transform[] RangedHeld(SceneContext ctx, EraPaints paints, Projectiles projectiles, Transform left, Transform right,
+        RangedLook look)
     {
-        var colors = EraColors[(int)era];
-        var blade = look.Get(era + "Blade", colors.Blade);
-        var trim = look.Get(era + "Trim", colors.Trim);
-        var handle = look.Get("Wood", Wood);
+        var obj = Held(ctx, paints, left, right, look.Weapon);
         WeaponRange weapon;
-        GameObject obj;
-        string sound;
-        switch (era)
+        switch (look.Mechanism)
         {
-            case CharacterVariant.Ancient:
-                obj = Held(ctx, right, "Sling", PrimitiveMesh.Sphere, look.Get("Stone", new Color(0.55f, 0.55f, 0.52f)), new Vector3(0.14f));
-                weapon = obj.AddComponent<WeaponRange>();
-                weapon._projectile = projectiles.Stone;
-                sound = "throw";
-                break;
-            case CharacterVariant.Spartarian:
-                obj = Held(ctx, right, "Javelin", PrimitiveMesh.Cylinder, handle, new Vector3(0.04f, 1.3f, 0.04f));
-                weapon = obj.AddComponent<WeaponRange>();
-                weapon._projectile = projectiles.Javelin;
-                sound = "throw";
-                break;
-            case CharacterVariant.Viking:
-                obj = Held(ctx, right, "ThrowingAxe", PrimitiveMesh.Box, blade, new Vector3(0.2f, 0.5f, 0.04f), new Vector3(0f, 0.15f, 0f));
+            case RangedMechanism.SpinningAxe:
                 var axe = obj.AddComponent<WeaponRangeAxe>();
                 axe._rotateDirection = AxeSpin;
                 weapon = axe;
-                weapon._projectile = projectiles.Axe;
-                sound = "throw";
                 break;
-            case CharacterVariant.Samurai:
-                obj = Held(ctx, left, "Yumi", PrimitiveMesh.Box, look.Get("SamuraiBow", new Color(0.2f, 0.1f, 0.08f)), new Vector3(0.04f, 1.4f, 0.06f));
-                weapon = obj.AddComponent<WeaponRange>();
-                weapon._projectile = projectiles.Arrow;
-                sound = "bow";
-                break;
-            case CharacterVariant.Crusader:
-                obj = Held(ctx, right, "Crossbow", PrimitiveMesh.Box, handle, new Vector3(0.08f, 0.08f, 0.6f), new Vector3(0f, 0f, 0.2f));
-                Piece(obj, "Limbs", PrimitiveMesh.Box, blade, new Vector3(0f, 0f, 0.45f), new Vector3(0.6f, 0.04f, 0.04f));
+            case RangedMechanism.Crossbow:
                 var crossbow = obj.AddComponent<WeaponRangeCrossbow>();
                 crossbow._boltPoint = ctx.World.CreateGameObject("BoltPoint", obj.Transform).Transform;
                 crossbow._boltPoint.LocalPosition = new Vector3(0f, 0.06f, 0.5f);
                 weapon = crossbow;
-                weapon._projectile = projectiles.Bolt;
-                sound = "bow";
                 break;
-            case CharacterVariant.Cowboy or CharacterVariant.Soldier or CharacterVariant.Police:
-                var (gunName, grip, length) = era switch
-                {
-                    CharacterVariant.Cowboy => ("Revolver", trim, 0.3f),
-                    CharacterVariant.Soldier => ("Rifle", handle, 0.9f),
-                    _ => ("Pistol", trim, 0.25f),
-                };
-                obj = Gun(ctx, right, gunName, look.Get(era + "Blade", colors.Blade), grip, length);
+            case RangedMechanism.Blaster:
+                obj.Transform.GetChild(obj.Transform.ChildCount - 1).GameObject.AddComponent<WeaponRangeLaser>();
                 weapon = obj.AddComponent<WeaponRange>();
-                weapon._projectile = projectiles.Bullet;
-                sound = "shot";
                 break;
             default:
-                obj = Gun(ctx, right, "Blaster", look.Get(era + "Trim", colors.Trim), trim, 0.4f);
-                // The glowing emitter is decoration: the blaster itself fires through its WeaponRange.
-                var emitter = Piece(obj, "Emitter", PrimitiveMesh.Sphere, look.Glow(era + "Blade", colors.Blade), new Vector3(0f, 0.05f, 0.42f), new Vector3(0.08f));
-                emitter.AddComponent<WeaponRangeLaser>();
                 weapon = obj.AddComponent<WeaponRange>();
-                weapon._projectile = projectiles.Laser;
-                sound = "laser";
                 break;
         }
-        SetStats(weapon, RangedStats[(int)era]);
-        weapon._projectileVelocity = RangedStats[(int)era].ProjectileSpeed;
-        obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get(sound);
+        weapon._projectile = projectiles.Of(look.Projectile);
+        SetStats(weapon, look.Figures);
+        weapon._projectileVelocity = look.Figures.ProjectileSpeed;
+        obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get(look.Sound);
         obj.SetActive(false);
         return [obj.Transform];
     }
 
-    private static void SetStats(WeaponController weapon, WeaponStats stats)
+    private static void SetStats(WeaponController weapon, WeaponFigures stats)
     {
         weapon._damage = stats.Damage;
         weapon._range = stats.Range;
@@ -445,6 +278,13 @@ public static class UnitTemplateBuilder
     }
 
     /// <summary>A hand-held object: a mesh and a collider that stays off until the object drops at death.</summary>
+    private static GameObject Held(SceneContext ctx, EraPaints paints, Transform left, Transform right, HeldLook look)
+    {
+        var obj = Held(ctx, look.Hand == Hand.Left ? left : right, look.Name, look.Mesh, paints.Of(look.Paint), look.Size, look.Offset);
+        Parts(obj, paints, look.Parts);
+        return obj;
+    }
+
     private static GameObject Held(SceneContext ctx, Transform hand, string name, PrimitiveMesh mesh, Material material, Vector3 size,
         Vector3 offset = default)
     {
@@ -457,19 +297,28 @@ public static class UnitTemplateBuilder
         return obj;
     }
 
-    private static GameObject Shield(SceneContext ctx, Transform hand, string name, PrimitiveMesh mesh, Material material, Vector3 size)
+    private static GameObject Shield(SceneContext ctx, EraPaints paints, Transform left, Transform right, HeldLook look)
     {
-        var shield = Held(ctx, hand, name, mesh, material, size);
+        var shield = Held(ctx, paints, left, right, look with { Hand = Hand.Left });
         shield.Transform.LocalPosition = new Vector3(-0.08f, 0f, 0.1f);
-        shield.Transform.LocalEulerAngles = mesh == PrimitiveMesh.Cylinder ? new Vector3(90f, 0f, 0f) : Vector3.Zero;
+        shield.Transform.LocalEulerAngles = look.Mesh == PrimitiveMesh.Cylinder ? new Vector3(90f, 0f, 0f) : Vector3.Zero;
         return shield;
     }
 
-    private static GameObject Gun(SceneContext ctx, Transform hand, string name, Material metal, Material grip, float length)
+    /// <summary>The materials of one era's paints, from the shared set.</summary>
+    private readonly struct EraPaints(Looks look, EraRow row)
     {
-        var gun = Held(ctx, hand, name, PrimitiveMesh.Box, metal, new Vector3(0.06f, 0.08f, length), new Vector3(0f, 0.04f, length * 0.5f));
-        Piece(gun, "Grip", PrimitiveMesh.Box, grip, new Vector3(0f, -0.04f, 0.02f), new Vector3(0.05f, 0.14f, 0.06f));
-        return gun;
+        public Material Of(Paint paint)
+        {
+            var (name, color) = paint.Tint switch
+            {
+                EraTint.Hat => (row.Name + "Hat", row.Colours.Hat),
+                EraTint.Trim => (row.Name + "Trim", row.Colours.Trim),
+                EraTint.Blade => (row.Name + "Blade", row.Colours.Blade),
+                _ => (paint.Name, paint.Color),
+            };
+            return paint.Glow ? look.Glow(name, color) : look.Get(name, color);
+        }
     }
 
     /// <summary>The projectile templates, shared by every unit made from the template.</summary>
@@ -480,21 +329,32 @@ public static class UnitTemplateBuilder
         public Projectiles(SceneContext ctx, Looks look)
         {
             // Projectiles are drawn larger than life and the fast ones glow, so a shot can be followed.
-            Stone = Make(ctx, "Stone", PrimitiveMesh.Sphere, look.Get("Stone", new Color(0.55f, 0.55f, 0.52f)), new Vector3(0.22f));
-            Javelin = Make(ctx, "ThrownJavelin", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.07f, 0.07f, 1.4f));
-            Piece(Javelin, "Tip", PrimitiveMesh.Box, look.Get("Steel", new Color(0.8f, 0.82f, 0.85f)), new Vector3(0f, 0f, 0.75f), new Vector3(0.1f, 0.1f, 0.2f));
+            Stone = Make(ctx, "Stone", PrimitiveMesh.Sphere, look.Get(Paint.Stone.Name, Paint.Stone.Color), new Vector3(0.22f));
+            Javelin = Make(ctx, "ThrownJavelin", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), new Vector3(0.07f, 0.07f, 1.4f));
+            Piece(Javelin, "Tip", PrimitiveMesh.Box, look.Get(Paint.Steel.Name, Paint.Steel.Color), new Vector3(0f, 0f, 0.75f), new Vector3(0.1f, 0.1f, 0.2f));
             // Sticks and bolts are boxes drawn along their flight axis (z); the axe spins through its first child.
             Axe = ctx.World.CreateTemplate("ThrownAxe");
             Axe.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("impact");
-            var spin = Piece(Axe, "Spin", PrimitiveMesh.Box, look.Get("Wood", Wood), Vector3.Zero, new Vector3(0.06f, 0.6f, 0.06f));
-            Piece(spin, "Blade", PrimitiveMesh.Box, look.Get("VikingBlade", EraColors[(int)CharacterVariant.Viking].Blade), new Vector3(0f, 0.22f, 0.1f), new Vector3(0.05f, 0.22f, 0.26f));
-            Arrow = Make(ctx, "Arrow", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.05f, 0.05f, 0.8f));
+            var spin = Piece(Axe, "Spin", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), Vector3.Zero, new Vector3(0.06f, 0.6f, 0.06f));
+            Piece(spin, "Blade", PrimitiveMesh.Box, look.Get("VikingBlade", Eras.Of(CharacterVariant.Viking)!.Colours.Blade), new Vector3(0f, 0.22f, 0.1f), new Vector3(0.05f, 0.22f, 0.26f));
+            Arrow = Make(ctx, "Arrow", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), new Vector3(0.05f, 0.05f, 0.8f));
             Piece(Arrow, "Fletching", PrimitiveMesh.Box, look.Get("Feather", new Color(0.95f, 0.95f, 0.9f)), new Vector3(0f, 0f, -0.33f), new Vector3(0.16f, 0.02f, 0.16f));
-            Bolt = Make(ctx, "Bolt", PrimitiveMesh.Box, look.Get("Wood", Wood), new Vector3(0.06f, 0.06f, 0.5f));
-            Piece(Bolt, "Head", PrimitiveMesh.Box, look.Get("Steel", new Color(0.8f, 0.82f, 0.85f)), new Vector3(0f, 0f, 0.27f), new Vector3(0.1f, 0.1f, 0.12f));
+            Bolt = Make(ctx, "Bolt", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), new Vector3(0.06f, 0.06f, 0.5f));
+            Piece(Bolt, "Head", PrimitiveMesh.Box, look.Get(Paint.Steel.Name, Paint.Steel.Color), new Vector3(0f, 0f, 0.27f), new Vector3(0.1f, 0.1f, 0.12f));
             Bullet = Make(ctx, "Bullet", PrimitiveMesh.Box, look.Glow("Tracer", new Color(1f, 0.85f, 0.35f)), new Vector3(0.08f, 0.08f, 0.4f));
-            Laser = Make(ctx, "LaserBolt", PrimitiveMesh.Box, look.Glow("Space_RangerBlade", EraColors[(int)CharacterVariant.Space_Ranger].Blade), new Vector3(0.1f, 0.1f, 0.8f));
+            Laser = Make(ctx, "LaserBolt", PrimitiveMesh.Box, look.Glow("Space_RangerBlade", Eras.Of(CharacterVariant.Space_Ranger)!.Colours.Blade), new Vector3(0.1f, 0.1f, 0.8f));
         }
+
+        public GameObject Of(ProjectileKind kind) => kind switch
+        {
+            ProjectileKind.Stone => Stone,
+            ProjectileKind.Javelin => Javelin,
+            ProjectileKind.Axe => Axe,
+            ProjectileKind.Arrow => Arrow,
+            ProjectileKind.Bolt => Bolt,
+            ProjectileKind.Bullet => Bullet,
+            _ => Laser,
+        };
 
         private static GameObject Make(SceneContext ctx, string name, PrimitiveMesh mesh, Material material, Vector3 size)
         {

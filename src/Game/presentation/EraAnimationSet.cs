@@ -1,5 +1,6 @@
 using Epochs.Engine;
 using Epochs.Game.Battle;
+using Epochs.Game.Content;
 
 namespace Epochs.Game.Presentation;
 
@@ -49,68 +50,15 @@ public sealed class EraAnimationSet : AnimationSet
 
     public static string NameOf(CharacterVariant variant, CharacterRange range) => variant + "_" + range;
 
-    /// <summary>The set of one era and range.</summary>
+    /// <summary>The set of one era and range, in the era's motion; an era without a row moves in the plain style.</summary>
     public static EraAnimationSet Create(CharacterVariant variant, CharacterRange range)
     {
-        var name = NameOf(variant, range);
-        var ranged = range == CharacterRange.Range;
-        return variant switch
+        var motion = Eras.Of(variant)?.Motion ?? new EraMotion();
+        return new EraAnimationSet(NameOf(variant, range))
         {
-            // Heavy, rolling steps and a big two-handed smash; stones whirled from a sling.
-            CharacterVariant.Ancient => new EraAnimationSet(name)
-            {
-                WalkTempo = 1.3f, Stride = 32f, ArmSwing = 26f, Bob = 0.06f, Lean = 10f,
-                Strike = ranged ? StrikeStyle.Throw : StrikeStyle.Overhead, Recover = 0.45f, StrikeReach = 1.15f,
-            },
-            // Disciplined phalanx march; the spear and the javelin go straight at the foe.
-            CharacterVariant.Spartarian => new EraAnimationSet(name)
-            {
-                WalkTempo = 1.8f, Stride = 24f, ArmSwing = 10f, Bob = 0.03f, Lean = 4f,
-                Strike = ranged ? StrikeStyle.Throw : StrikeStyle.Thrust, Recover = 0.3f,
-            },
-            // A swaggering stride, the axe brought down or hurled end over end.
-            CharacterVariant.Viking => new EraAnimationSet(name)
-            {
-                WalkTempo = 1.5f, Stride = 30f, ArmSwing = 28f, Bob = 0.05f, Lean = 8f,
-                Strike = ranged ? StrikeStyle.Throw : StrikeStyle.Overhead, Recover = 0.4f, StrikeReach = 1.1f,
-            },
-            // Quick, low, gliding steps and a fast diagonal cut; the long bow drawn to the ear.
-            CharacterVariant.Samurai => new EraAnimationSet(name)
-            {
-                WalkTempo = 2.2f, Stride = 20f, ArmSwing = 8f, Bob = 0.02f, Lean = 12f,
-                Strike = ranged ? StrikeStyle.Draw : StrikeStyle.Slash, Recover = 0.22f, StrikeReach = 1.1f,
-            },
-            // Armoured and deliberate; a wide sword sweep, the crossbow levelled.
-            CharacterVariant.Crusader => new EraAnimationSet(name)
-            {
-                WalkTempo = 1.4f, Stride = 22f, ArmSwing = 14f, Bob = 0.03f, Lean = 3f,
-                Strike = ranged ? StrikeStyle.Shoot : StrikeStyle.Swing, Recover = 0.4f,
-            },
-            // A loose, bow-legged amble; a knife jab, the revolver fanned from the hip.
-            CharacterVariant.Cowboy => new EraAnimationSet(name)
-            {
-                WalkTempo = 1.5f, Stride = 26f, ArmSwing = 18f, Bob = 0.05f, Lean = 2f,
-                Strike = ranged ? StrikeStyle.Shoot : StrikeStyle.Thrust, Recover = 0.25f, StrikeReach = 0.9f,
-            },
-            // A brisk march; the bayonet lunge and the rifle shouldered.
-            CharacterVariant.Soldier => new EraAnimationSet(name)
-            {
-                WalkTempo = 2f, Stride = 30f, ArmSwing = 12f, Bob = 0.03f, Lean = 6f,
-                Strike = ranged ? StrikeStyle.Shoot : StrikeStyle.Thrust, Recover = 0.3f, StrikeReach = 1.2f,
-            },
-            // A steady patrol walk; the baton comes down, the pistol held out.
-            CharacterVariant.Police => new EraAnimationSet(name)
-            {
-                WalkTempo = 1.7f, Stride = 24f, ArmSwing = 16f, Bob = 0.03f, Lean = 4f,
-                Strike = ranged ? StrikeStyle.Shoot : StrikeStyle.Overhead, Recover = 0.28f, StrikeReach = 0.9f,
-            },
-            // Light, floating bounds; a sweeping energy blade, the blaster aimed.
-            CharacterVariant.Space_Ranger => new EraAnimationSet(name)
-            {
-                WalkTempo = 1.2f, Stride = 34f, ArmSwing = 20f, Bob = 0.1f, Lean = 5f,
-                Strike = ranged ? StrikeStyle.Shoot : StrikeStyle.Slash, Recover = 0.3f, StrikeReach = 1.2f,
-            },
-            _ => new EraAnimationSet(name) { Strike = ranged ? StrikeStyle.Shoot : StrikeStyle.Overhead },
+            WalkTempo = motion.WalkTempo, Stride = motion.Stride, ArmSwing = motion.ArmSwing, Bob = motion.Bob, Lean = motion.Lean,
+            Strike = range == CharacterRange.Range ? motion.RangedStrike : motion.MeleeStrike,
+            Recover = motion.Recover, StrikeReach = motion.StrikeReach,
         };
     }
 
