@@ -154,11 +154,11 @@ public sealed unsafe class TextPainter : IDisposable
             {
                 var size = run.Size * scale;
                 var top = y + (line.MaxSize - run.Size) * scale * _ascent;
-                var color = run.Color with { A = run.Color.A * alphaScale };
+                var color = DrawnColor(run.Color, text.Color, alphaScale);
                 var runWidth = run.UnitWidth * size;
                 // Faded-out floating texts and labels pushed off the window cost the rasterizer as
                 // much as visible ones; they are left out (the outline reaches a little further).
-                if (Handedness.ToRaylib(color).A == 0 || !OnScreen(x, top, runWidth, size, size / 7f))
+                if (Handedness.ToRaylib(color).A == 0 || !OnScreen(x, top, runWidth, size, size / 5f))
                 {
                     x += runWidth;
                     continue;
@@ -167,8 +167,12 @@ public sealed unsafe class TextPainter : IDisposable
                 {
                     if (outline && size >= 8f)
                     {
-                        var o = MathF.Max(1f, size / 14f);
-                        var shade = Handedness.ToRaylib(new Color(0.05f, 0.04f, 0.08f, color.A * 0.85f));
+                        // A soft drop shadow under a dark outline: bright letters then read on grass, on
+                        // the sand of the player's board and on the enemy's dark board alike.
+                        var o = OutlineWidth(size);
+                        var shadow = Handedness.ToRaylib(new Color(0f, 0f, 0.02f, color.A * 0.55f));
+                        Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x + o * 0.9f, top + o * 1.7f), size, size * _spacingPerSize, shadow);
+                        var shade = Handedness.ToRaylib(new Color(0.04f, 0.03f, 0.06f, color.A * 0.95f));
                         for (var d = 0; d < Offsets.Length; d++)
                         {
                             var (dx, dy) = Offsets[d];
@@ -183,12 +187,28 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
+    /// <summary>
+    /// The colour a run is drawn in. Layouts are made from the label's colour at full opacity (so a
+    /// fading label is not laid out again every frame); the label's own alpha then multiplies every
+    /// run, tagged ones too, so a floating buff text fades as one.
+    /// </summary>
+    public static Color DrawnColor(Color run, Color label, float alphaScale) => run with { A = run.A * label.A * alphaScale };
+
+    /// <summary>The runs of a label's layout, before its alpha is applied (see <see cref="DrawnColor"/>).</summary>
+    public static List<List<TextRun>> LayoutRuns(string value, Color color, float size) =>
+        RichText.Parse(value, Opaque(color), size);
+
+    private static Color Opaque(Color c) => c with { A = 1f };
+
     /// <summary>Whether a box, grown by a margin on every side, reaches into the window.</summary>
     public static bool OnScreen(float x, float y, float width, float height, float margin) =>
         OnScreen(x, y, width, height, margin, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public static bool OnScreen(float x, float y, float width, float height, float margin, int screenWidth, int screenHeight) =>
         x + width + margin > 0 && y + height + margin > 0 && x - margin < screenWidth && y - margin < screenHeight;
+
+    /// <summary>How far the outline reaches beyond the letters, in pixels.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1.3f, size / 11f);
 
     // Four diagonal copies read as a full outline at these sizes, at half the fill of eight.
     private static readonly (float, float)[] Offsets = [(0.85f, 0.85f), (-0.85f, 0.85f), (0.85f, -0.85f), (-0.85f, -0.85f)];
@@ -216,7 +236,7 @@ public sealed unsafe class TextPainter : IDisposable
         var value = text.Value ?? "";
         if (_layouts.TryGetValue(text, out var layout)
             && layout.Source == value
-            && layout.Color == text.Color && layout.Size == text.FontSize
+            && layout.Color == Opaque(text.Color) && layout.Size == text.FontSize
             && SameWrap(layout.WrapWidth, wrapWidth))
         {
             layout.LastFrame = _frame;
@@ -224,14 +244,14 @@ public sealed unsafe class TextPainter : IDisposable
         }
         layout ??= new Layout();
         layout.Source = value;
-        layout.Color = text.Color;
+        layout.Color = Opaque(text.Color);
         layout.Size = text.FontSize;
         layout.WrapWidth = wrapWidth;
         layout.LastFrame = _frame;
         layout.Lines.Clear();
         var lines = float.IsNaN(wrapWidth)
-            ? RichText.Parse(value, text.Color, text.FontSize)
-            : TextWrap.Lines(value, text.Color, text.FontSize, wrapWidth, (t, size) => UnitWidth(t) * MathF.Max(size, 1f));
+            ? LayoutRuns(value, text.Color, text.FontSize)
+            : TextWrap.Lines(value, Opaque(text.Color), text.FontSize, wrapWidth, (t, size) => UnitWidth(t) * MathF.Max(size, 1f));
         foreach (var runs in lines) AddLine(layout, runs, text.FontSize);
         _layouts[text] = layout;
         return layout;

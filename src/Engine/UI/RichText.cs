@@ -8,7 +8,8 @@ public readonly record struct TextRun(string Text, Color Color, float Size);
 /// <summary>
 /// Splits label text with &lt;color=#RRGGBB[AA]&gt;…&lt;/color&gt; and &lt;size=N&gt;…&lt;/size&gt; tags
 /// (nested, in any order) into runs. A tag that cannot be read is shown as plain text.
-/// Lines are separated by '\n'.
+/// Lines are separated by '\n'. A tagged colour's alpha is multiplied by the label's, so the whole
+/// label fades together.
 /// </summary>
 public static class RichText
 {
@@ -42,7 +43,7 @@ public static class RichText
             if (ch == '<')
             {
                 var end = text.IndexOf('>', i);
-                if (end > i && TryTag(text.AsSpan(i + 1, end - i - 1), colors, sizes, Flush))
+                if (end > i && TryTag(text.AsSpan(i + 1, end - i - 1), color.A, colors, sizes, Flush))
                 {
                     i = end + 1;
                     continue;
@@ -68,7 +69,7 @@ public static class RichText
         return sb.ToString();
     }
 
-    private static bool TryTag(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<float> sizes, Action flush)
+    private static bool TryTag(ReadOnlySpan<char> tag, float labelAlpha, Stack<Color> colors, Stack<float> sizes, Action flush)
     {
         if (tag.SequenceEqual("/color"))
         {
@@ -86,7 +87,7 @@ public static class RichText
         {
             if (!Color.TryParseHex(tag[6..].Trim('"'), out var c)) return false;
             flush();
-            colors.Push(c);
+            colors.Push(c with { A = c.A * labelAlpha });
             return true;
         }
         if (tag.StartsWith("size="))

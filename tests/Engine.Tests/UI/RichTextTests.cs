@@ -22,6 +22,18 @@ public class RichTextTests
     public void Tags_set_colour_and_size_and_nest(string text, string expected) => Assert.Equal(expected, Show(text));
 
     [Theory]
+    [InlineData(0.5f, "<color=#FF0000>Armor</color> Buff", 0.5f, 0.5f)]
+    [InlineData(0.5f, "<color=#FF000080>x</color>y", 0.25f, 0.5f)]
+    [InlineData(0f, "<color=#FF0000>x</color>y", 0f, 0f)]
+    [InlineData(1f, "<color=#FF000080>x</color>y", 0.5f, 1f)]
+    public void A_tagged_colour_fades_with_its_label(float labelAlpha, string text, float taggedAlpha, float plainAlpha)
+    {
+        var runs = RichText.Parse(text, Color.White.WithAlpha(labelAlpha), 10f)[0];
+        Assert.Equal(taggedAlpha, runs[0].Color.A, 2);
+        Assert.Equal(plainAlpha, runs[1].Color.A, 2);
+    }
+
+    [Theory]
     [InlineData("<color=#GG0000>x</color>", "<color=#GG0000>x")]
     [InlineData("<color=#FFF>x", "<color=#FFF>x")]
     [InlineData("<size=big>x</size>", "<size=big>x")]

@@ -1,0 +1,45 @@
+using Epochs.Desktop.Rendering;
+using Epochs.Engine;
+using Epochs.Engine.Storage;
+using Epochs.Game.Battle;
+using Epochs.Game.Content;
+using Epochs.Game.Economy;
+using Epochs.Game.Save;
+
+namespace Epochs.Desktop.Tests;
+
+public class FloatingTextColourTests
+{
+    /// <summary>The colours the painter would draw a label's runs in this frame.</summary>
+    private static List<Color> Drawn(Text label) =>
+        TextPainter.LayoutRuns(label.Value, label.Color, label.FontSize)
+            .SelectMany(line => line)
+            .Select(run => TextPainter.DrawnColor(run.Color, label.Color, 1f))
+            .ToList();
+
+    [Fact]
+    public void A_bought_buff_text_fades_as_one_label_name_and_word_alike()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat(SaveKeys.Reward(RewardType.Gold), 100f);
+        var host = GameSetup.StartHeadless(seed: 2, prefs);
+        host.Step(2); // the first-start gift: one fighter to take the buff
+        host.World.FindObjectOfType<BuffBuy>()!.Buy();
+
+        var label = host.World.FindObjectsOfType<Text>().Single(t => t.Value.EndsWith(" Buff", StringComparison.Ordinal));
+        var opening = Drawn(label);
+        Assert.Equal(2, opening.Count);
+        Assert.All(opening, c => Assert.Equal(1f, c.A, 3));
+
+        foreach (var seconds in new[] { 0.3f, 0.8f })
+        {
+            host.Wait(seconds);
+            var faded = Drawn(label);
+            Assert.True(label.Color.A < 0.9f, "the label did not fade");
+            // The buff's name keeps its own colour but fades exactly as " Buff" does.
+            Assert.NotEqual(faded[0] with { A = 0f }, faded[1] with { A = 0f });
+            Assert.Equal(faded[1].A, faded[0].A, 4);
+            Assert.Equal(label.Color.A, faded[0].A, 4);
+        }
+    }
+}
