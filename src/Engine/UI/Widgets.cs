@@ -41,6 +41,11 @@ public sealed class Image : Behaviour
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
     /// <summary>Optional name of a drawn icon (the renderer knows a few: "lock", "coin", "gem", "scroll"...).</summary>
     public string? Icon { get; set; }
+    /// <summary>
+    /// Catches presses: no button drawn before it (under it) receives a press inside it; buttons drawn
+    /// after it, its own children among them, still do. A dim overlay behind a panel uses this.
+    /// </summary>
+    public bool BlocksPresses { get; set; }
 }
 
 /// <summary>Lays its active children out from left to right, each at its own size.</summary>
@@ -174,6 +179,9 @@ public sealed class EventSystem : Behaviour
             var rt = go.GetComponent<RectTransform>();
             if (rt != null && rt.Rect.Contains(pos)) _top = b;
         }
+        else if (go.GetComponent<Image>() is { Enabled: true, BlocksPresses: true }
+                 && go.GetComponent<RectTransform>() is { } blocker && blocker.Rect.Contains(pos))
+            _top = null;
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), pos);
     }
 }

@@ -122,6 +122,7 @@ public static class EconomyBuilder
         slot._price = SlotPrice;
         slot._priceInfo = slotPrice;
         slotObject.GetComponent<Button>()!.OnClick.AddListener(slot.RandomSlotBuy);
+        Presentation.ButtonFeedback.Attach(slotObject, slotPrice, idleInBattle: true);
         ctx.SlotBuy = slot;
 
         var (buffObject, buffPrice) = ShopButton(ctx, row, "Buff", "star", new Color(0.55f, 0.3f, 0.6f), RewardType.Gold);
@@ -130,6 +131,8 @@ public static class EconomyBuilder
         buff._priceInfo = buffPrice;
         buff._buffs = BuildBuffTemplates(ctx);
         buffObject.GetComponent<Button>()!.OnClick.AddListener(buff.Buy);
+        // A buff bought during the battle still acts in it.
+        Presentation.ButtonFeedback.Attach(buffObject, buffPrice, idleInBattle: false);
         ctx.BuffBuy = buff;
         ctx.AddLockCover(buffObject.GetComponent<RectTransform>()!, BuffsOpenAt);
     }
@@ -143,6 +146,7 @@ public static class EconomyBuilder
         buy._range = range;
         buy._characterPrefab = ctx.UnitTemplate;
         obj.GetComponent<Button>()!.OnClick.AddListener(buy.Buy);
+        Presentation.ButtonFeedback.Attach(obj, price, idleInBattle: true);
         return buy;
     }
 
@@ -247,6 +251,8 @@ public static class EconomyBuilder
             upgrade._infoPrice = priceLabel;
             upgrade._colorValue = UpgradeValueColor;
             button.OnClick.AddListener(upgrade.Buy);
+            // Upgrades act on every hit, so one bought mid-battle counts at once.
+            Presentation.ButtonFeedback.Attach(obj, priceLabel, idleInBattle: false);
             upgrades[name] = upgrade;
         }
         ctx.Upgrades = upgrades;

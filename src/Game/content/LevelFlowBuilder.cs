@@ -59,7 +59,11 @@ public static class LevelFlowBuilder
         var world = ctx.World;
         var panel = world.CreateGameObject("GameOver", ctx.Canvas.Transform);
         panel.AddComponent<RectTransform>().Stretch();
-        panel.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.06f, 0.6f);
+        // The dim overlay takes every press that misses the panel's own controls: nothing under it
+        // (the shop, the upgrades, a buff that could never act) can be bought from behind the panel.
+        var dim = panel.AddComponent<Image>();
+        dim.Color = new Color(0.02f, 0.02f, 0.06f, 0.6f);
+        dim.BlocksPresses = true;
         var end = panel.AddComponent<GameOver>();
 
         end._win = Page(ctx, panel, "Victory", "Victory!", new Color(1f, 0.85f, 0.3f), "Next level", manager,
@@ -128,6 +132,7 @@ public static class LevelFlowBuilder
         plate.Color = new Color(0.08f, 0.1f, 0.16f, 0.72f);
         plate.Shape = ImageShape.Rounded;
         hint.AddComponent<ScreenFit>();
+        hint.AddComponent<Presentation.HideInBattle>();
         var line = world.CreateGameObject("Label", hint.Transform);
         line.AddComponent<RectTransform>().Stretch(8f);
         var text = line.AddComponent<Text>();

@@ -4,13 +4,16 @@ using Epochs.Game.Battle;
 namespace Epochs.Game.Economy;
 
 /// <summary>Shop button that gives a random buff to a random allied unit that lacks it.</summary>
-public class BuffBuy : Behaviour
+public class BuffBuy : Behaviour, IPriced
 {
     internal BuffController[] _buffs = [];
     internal float _price = 8f;
     internal RewardType _reward = RewardType.Gold;
     internal Text _priceInfo = null!;
     private RewardController _rewardController = null!;
+
+    public float Price => _price;
+    public RewardType Reward => _reward;
 
     public override void Start()
     {

@@ -5,7 +5,7 @@ using Epochs.Game.Board;
 namespace Epochs.Game.Economy;
 
 /// <summary>Shop button for a new allied unit of one range, placed on a random free slot.</summary>
-public class CharacterBuy : Behaviour
+public class CharacterBuy : Behaviour, IPriced
 {
     internal float _price = 8f;
     internal RewardType _reward = RewardType.Gold;
@@ -16,6 +16,9 @@ public class CharacterBuy : Behaviour
     // The scene's price, taken before the first change; units restored by the slots can raise the
     // price before this button wakes.
     private float? _priceStart;
+
+    public float Price => _price;
+    public RewardType Reward => _reward;
 
     public CharacterRange Range => _range;
 

@@ -5,13 +5,16 @@ using Epochs.Game.Board;
 namespace Epochs.Game.Economy;
 
 /// <summary>Shop button that unlocks a random locked slot of the player's grid.</summary>
-public class SlotBuy : Behaviour
+public class SlotBuy : Behaviour, IPriced
 {
     internal float _price = 8f;
     internal RewardType _reward = RewardType.Gold;
     internal Text _priceInfo = null!;
     private SlotController _slotController = null!;
     private RewardController _rewardController = null!;
+
+    public float Price => _price;
+    public RewardType Reward => _reward;
 
     public override void Awake()
     {

@@ -6,7 +6,7 @@ using Epochs.Game.Save;
 namespace Epochs.Game.Economy;
 
 /// <summary>Button of one permanent upgrade: raises its saved level by one point per purchase.</summary>
-public class UpgradeBuy : Behaviour
+public class UpgradeBuy : Behaviour, IPriced
 {
     internal string _upgradeName = "";
     internal float _price = 1f;
@@ -22,6 +22,9 @@ public class UpgradeBuy : Behaviour
     private RewardController _rewardController = null!;
 
     private string LevelKey => SaveKeys.Upgrade(_upgradeName);
+
+    public float Price => _price;
+    public RewardType Reward => _reward;
 
     public override void Awake()
     {

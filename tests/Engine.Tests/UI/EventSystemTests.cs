@@ -52,6 +52,26 @@ public class EventSystemTests
         Assert.Equal(expected, string.Join(",", ui.Clicks));
     }
 
+    [Theory]
+    [InlineData(20f, 20f, "")]          // under the overlay, outside the panel's own button
+    [InlineData(110f, 110f, "on")]      // the overlay's own child takes the press
+    [InlineData(250f, 250f, "beside")]  // outside the overlay nothing changes
+    public void A_press_catching_overlay_shields_what_lies_under_it(float x, float y, string expected)
+    {
+        var ui = new Ui();
+        ui.Button("under", 0, 0, 200, 200);
+        ui.Button("beside", 220, 220, 60, 60);
+        var overlay = ui.F.Create("overlay", ui.Canvas.Transform);
+        var rect = overlay.AddComponent<RectTransform>().Anchor(0, 0);
+        rect.Pivot = Vector2.Zero;
+        rect.Place(Vector2.Zero, new Vector2(200, 200));
+        overlay.AddComponent<Image>().BlocksPresses = true;
+        ui.Button("on", 100, 100, 40, 40, overlay.Transform);
+
+        ui.Tap(new Vector2(x, y), new Vector2(x, y));
+        Assert.Equal(expected, string.Join(",", ui.Clicks));
+    }
+
     [Fact]
     public void The_topmost_button_wins_and_drawing_order_follows_the_hierarchy()
     {

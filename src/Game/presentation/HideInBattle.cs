@@ -1,0 +1,17 @@
+using Epochs.Engine;
+using Epochs.Game.Battle;
+
+namespace Epochs.Game.Presentation;
+
+/// <summary>
+/// Takes its object off the screen once a battle runs, so a hint meant for the board does not cover
+/// the clash. The scene reloads after every battle, so it never has to come back.
+/// </summary>
+public sealed class HideInBattle : Behaviour
+{
+    public override void LateUpdate()
+    {
+        var game = FindObjectOfType<GameController>();
+        if (game != null && game.BattleType != BattleType.Wait) GameObject.SetActive(false);
+    }
+}
