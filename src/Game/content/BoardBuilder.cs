@@ -44,6 +44,22 @@ public static class BoardBuilder
         var pointer = world.CreateGameObject("MouseController");
         ctx.Mouse = pointer.AddComponent<MouseController>();
         ctx.Mouse._slotController = ctx.PlayerGrid;
+        BuildMergeHints(ctx, pointer);
+    }
+
+    // The lit partners of a carried fighter and the "No" of a refused drop.
+    private static void BuildMergeHints(SceneContext ctx, GameObject pointer)
+    {
+        var no = ctx.World.CreateGameObject("DropRefused", ctx.Canvas.Transform);
+        no.AddComponent<RectTransform>().Anchor(0f, 0f).SizeDelta = new Vector2(120f, 48f);
+        var text = no.AddComponent<Text>();
+        text.Value = "No";
+        text.FontSize = 36f;
+        text.Color = new Color(1f, 0.3f, 0.26f);
+        no.SetActive(false);
+        var hints = pointer.AddComponent<MergeHints>();
+        hints._mouse = ctx.Mouse;
+        hints._refusal = text;
     }
 
     // The carried unit follows this surface; it lies under every player slot, its top at slot height.

@@ -45,7 +45,7 @@ public static class HudBuilder
     public static UIBarHP BuildBar(World world)
     {
         var root = world.CreateTemplate("HealthBar");
-        root.AddComponent<RectTransform>().Anchor(0f, 0f).Place(Vector2.Zero, new Vector2(90f, 12f)).Pivot = new Vector2(0.5f, 1f);
+        root.AddComponent<RectTransform>().Anchor(0f, 0f).Place(Vector2.Zero, BarSize).Pivot = new Vector2(0.5f, 1f);
         var back = root.AddComponent<Image>();
         back.Color = new Color(0.05f, 0.05f, 0.07f, 0.6f);
         back.Shape = ImageShape.Rounded;
@@ -65,15 +65,59 @@ public static class HudBuilder
         armorRow.GameObject.SetActive(false);
         bar._armorBlock = armorRow;
 
+        // The buffs the fighter holds, as small icons in their colours just under the bar.
         var buffs = world.CreateGameObject("BuffRow", root.Transform);
-        buffs.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, -4f), new Vector2(90f, 14f)).Pivot = new Vector2(0.5f, 1f);
+        var buffRect = buffs.AddComponent<RectTransform>().Anchor(0f, 1f).Place(new Vector2(0f, 2f), new Vector2(BarSize.X, BuffIconSize));
+        buffRect.Pivot = Vector2.Zero;
+        buffs.AddComponent<HorizontalLayoutGroup>().Spacing = 2f;
+        var buffIcon = world.CreateGameObject("BuffIcon", buffs.Transform);
+        buffIcon.AddComponent<RectTransform>().SizeDelta = new Vector2(BuffIconSize, BuffIconSize);
+        buffIcon.AddComponent<Image>().Shape = ImageShape.Circle;
+        buffIcon.SetActive(false);
         bar._buffBlock = buffs.Transform;
+        var buffRow = root.AddComponent<BuffRow>();
+        buffRow._bar = bar;
+        buffRow._row = buffs.Transform;
+
+        BuildBadge(world, root, bar);
 
         bar._damageText = Label(world, "DamageText", 28f, new Vector2(120f, 40f));
         bar._infoText = Label(world, "InfoText", 24f, new Vector2(280f, 36f));
 
         root.SetActive(false);
         return bar;
+    }
+
+    /// <summary>A common fighter's bar; a boss's is twice as large.</summary>
+    public static readonly Vector2 BarSize = new(72f, 11f);
+    private const float BuffIconSize = 14f;
+    private static readonly Color BadgePlate = new(0.07f, 0.08f, 0.13f, 0.88f);
+
+    // Above the bar's left end: the fighter's kind and its stage number.
+    private static void BuildBadge(World world, GameObject root, UIBarHP bar)
+    {
+        var plate = world.CreateGameObject("Badge", root.Transform);
+        var rect = plate.AddComponent<RectTransform>().Anchor(0f, 0f).Place(new Vector2(-2f, -2f), new Vector2(38f, 21f));
+        rect.Pivot = new Vector2(0f, 1f);
+        var back = plate.AddComponent<Image>();
+        back.Color = BadgePlate;
+        back.Shape = ImageShape.Rounded;
+        var icon = world.CreateGameObject("Kind", plate.Transform);
+        var iconRect = icon.AddComponent<RectTransform>().Anchor(0f, 0.5f).Place(new Vector2(3f, 0f), new Vector2(16f, 16f));
+        iconRect.Pivot = new Vector2(0f, 0.5f);
+        var kind = icon.AddComponent<Image>();
+        kind.Icon = UnitBadge.MeleeIcon;
+        var number = world.CreateGameObject("Stage", plate.Transform);
+        number.AddComponent<RectTransform>().Anchor(1f, 0.5f).Place(new Vector2(-2f, 0f), new Vector2(18f, 21f)).Pivot = new Vector2(1f, 0.5f);
+        var stage = number.AddComponent<Text>();
+        stage.FontSize = 16f;
+        stage.Color = new Color(1f, 0.93f, 0.55f);
+
+        var badge = root.AddComponent<UnitBadge>();
+        badge._bar = bar;
+        badge._plate = plate;
+        badge._icon = kind;
+        badge._stage = stage;
     }
 
     private static Transform Row(World world, Transform bar, string name, Vector2 anchorMin, Vector2 anchorMax)

@@ -43,6 +43,8 @@ public partial class UIBarHP : Behaviour
     // The canvas the labels were put on; their routines run on it, so a text outlives a hidden bar.
     [NotCloned] private Canvas? _labelCanvas;
 
+    /// <summary>The unit this bar belongs to.</summary>
+    internal CharacterController? Character => _character.IsAlive() ? _character : null;
     internal IReadOnlyList<Image> HealthBlocks => _blocksHealth;
     internal IReadOnlyList<Image> ArmorBlocks => _blocksArmor;
     internal IReadOnlyList<Text> DamageTextPool => _damageTextPool;

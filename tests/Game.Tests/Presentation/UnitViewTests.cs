@@ -103,7 +103,7 @@ public class UnitViewTests
         view.ActivateHealhBar();
 
         Assert.Empty(template.HealthBlocks);
-        Assert.Equal(new Vector2(90f, 12f), template.GetComponent<RectTransform>()!.SizeDelta);
+        Assert.Equal(HudBuilder.BarSize, template.GetComponent<RectTransform>()!.SizeDelta);
         Assert.False(template.GameObject.ActiveSelf);
         Assert.False(view.IsHealthBarCreated);
     }

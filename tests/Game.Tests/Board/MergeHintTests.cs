@@ -1,0 +1,80 @@
+using Epochs.Engine;
+using Epochs.Engine.Storage;
+using Epochs.Game.Battle;
+using Epochs.Game.Board;
+using Epochs.Game.Content;
+using Epochs.Game.Economy;
+using Epochs.Game.Save;
+using Epochs.Game.Tests.Support;
+
+namespace Epochs.Game.Tests.Board;
+
+/// <summary>What a player sees while carrying a fighter: its partners lit, a refused drop marked.</summary>
+public class MergeHintTests
+{
+    // Two ranged fighters of stage 1, one melee of stage 1 and one ranged of stage 2.
+    private static (LevelSession Level, CharacterController Carried, Slot Partner, Slot[] Others) Board()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat(SaveKeys.Reward(RewardType.Gold), 1000f);
+        prefs.SetInt(SaveKeys.FirstStart, 1);
+        var level = new LevelSession(prefs);
+        var ranged = level.World.FindObjectsOfType<CharacterBuy>().First(b => b.Range == CharacterRange.Range);
+        var melee = level.World.FindObjectsOfType<CharacterBuy>().First(b => b.Range == CharacterRange.Melee);
+        ranged.Buy();
+        ranged.Buy();
+        melee.Buy();
+        ranged.Buy();
+        var units = level.Occupied(level.PlayerGrid).ToList();
+        var stageTwo = units.Where(p => p.Unit.CharacterRange == CharacterRange.Range).Last();
+        stageTwo.Unit.Evolve();
+        var rangedOnes = units.Where(p => p.Unit.CharacterRange == CharacterRange.Range && p.Unit.EvolveIndex == 0).ToList();
+        var others = units.Where(p => p.Unit != rangedOnes[0].Unit && p.Unit != rangedOnes[1].Unit).Select(p => p.Slot).ToArray();
+        level.Host.Step();
+        return (level, rangedOnes[0].Unit, rangedOnes[1].Slot, others);
+    }
+
+    private static Color TileColor(Slot slot) => slot.Tile!.Material!.Color;
+
+    [Fact]
+    public void While_a_fighter_is_carried_only_its_partners_light_up_and_the_light_goes_with_the_drop()
+    {
+        var (level, carried, partner, others) = Board();
+        var hints = level.Find<MergeHints>();
+        var free = level.FreeSlot();
+
+        level.Pointer.Press(LevelSession.Body(carried));
+        level.Pointer.MoveTo(free.Transform.Position);
+        Assert.Equal([partner], hints.Lit);
+        Assert.NotEqual(BoardBuilder.FreeColor, TileColor(partner));
+        Assert.All(others, s => Assert.Equal(BoardBuilder.FreeColor, TileColor(s)));
+
+        level.Pointer.Release();
+        level.Host.Step();
+        Assert.Empty(hints.Lit);
+        Assert.Equal(BoardBuilder.FreeColor, TileColor(partner));
+        Assert.False(hints.IsRefusing);
+    }
+
+    [Theory]
+    [InlineData(0, true)]   // onto the melee fighter: refused, "No"
+    [InlineData(1, true)]   // onto the stage-2 ranged fighter: refused, "No"
+    [InlineData(-1, false)] // onto its partner: merged, no "No"
+    public void A_drop_on_a_fighter_that_will_not_take_it_shows_a_short_no(int onto, bool refused)
+    {
+        var (level, carried, partner, others) = Board();
+        var hints = level.Find<MergeHints>();
+        var target = onto < 0 ? partner : others.Single(s =>
+            onto == 0 ? s.Character!.CharacterRange == CharacterRange.Melee : s.Character!.EvolveIndex == 1);
+        var home = carried.Transform.Position;
+
+        level.Pointer.Drag(LevelSession.Body(carried), target.Transform.Position);
+        level.Host.Step();
+        Assert.Equal(refused, hints.IsRefusing);
+        Assert.Equal(refused, hints._refusal.GameObject.ActiveInHierarchy);
+        if (refused) Assert.Equal(home, carried.Transform.Position);   // the return stays
+
+        level.Host.Wait(MergeHints.RefusalTime + 0.1f);
+        Assert.False(hints._refusal.GameObject.ActiveInHierarchy);
+    }
+}
