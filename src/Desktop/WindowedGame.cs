@@ -70,7 +70,8 @@ public static class WindowedGame
             IAnalyticsSink analytics = savePath != null
                 ? new JsonLinesAnalyticsSink(SaveLocation.AnalyticsPath(savePath))
                 : new RecordingAnalyticsSink();
-            var world = new World(store, new RaylibInput(options.Development), audio, analytics, new RandomSource());
+            var input = new RaylibInput(options.Development);
+            var world = new World(store, input, audio, analytics, new RandomSource());
             GameSetup.Register(world);
             UpdateScreen(world);
             world.Scenes.LoadNow(0);
@@ -82,6 +83,8 @@ public static class WindowedGame
             // a little long; the pacer measures whole frames.
             Raylib.SetTargetFPS(0);
             var pacer = new FramePacer(() => clock.Elapsed.TotalMilliseconds);
+            // The world moves in fixed steps whatever the drawn frame's length; Speed 0 holds it still.
+            var stepper = new FixedStepper();
             string? flash = notice;
             var flashUntil = notice != null ? NoticeSeconds : 0f;
             var frame = 0;
@@ -96,7 +99,9 @@ public static class WindowedGame
                 UpdateScreen(world);
                 if (options.StageBattle && frame == StagedBattle.PressAfterFrames && !StagedBattle.PressBattle(world))
                     stderr.WriteLine("The staged battle found no battle button to press.");
-                world.Step(frame == 0 ? 0f : (float)(interval / 1000.0));
+                input.Poll();
+                if (stepper.Speed == 0f) input.Forget();
+                stepper.Advance(world, frame == 0 ? 0.0 : interval / 1000.0);
                 var stepped = clock.Elapsed.TotalMilliseconds;
 
                 Raylib.BeginDrawing();

@@ -4,27 +4,36 @@ using Raylib_cs;
 
 namespace Epochs.Desktop.Input;
 
-/// <summary>The mouse (or the first touch) as the primary pointer, and the main-row digit keys.</summary>
+/// <summary>
+/// The mouse (or the first touch) as the primary pointer, and the main-row digit keys. The window reads
+/// the devices once per drawn frame (<see cref="Poll"/>); each world step takes its share from the latch.
+/// </summary>
 public sealed class RaylibInput(bool development) : IInput
 {
-    private readonly bool[] _digits = new bool[10];
+    private readonly PointerLatch _latch = new();
 
-    public bool PointerHeld { get; private set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
-    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld => _latch.PointerHeld;
+    public bool PointerPressed => _latch.PointerPressed;
+    public bool PointerReleased => _latch.PointerReleased;
+    public Vector2 PointerPosition => _latch.PointerPosition;
     public bool IsDevelopment { get; } = development;
 
-    public void BeginFrame()
+    /// <summary>Reads the devices; call once per drawn frame, before the frame's steps.</summary>
+    public void Poll()
     {
         var touching = Raylib.GetTouchPointCount() > 0;
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        PointerPressed = held && !PointerHeld;
-        PointerReleased = !held && PointerHeld;
-        PointerHeld = held;
-        PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        for (var d = 0; d < 10; d++) _digits[d] = Raylib.IsKeyPressed(KeyboardKey.Zero + d);
+        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var digits = 0;
+        for (var d = 0; d < 10; d++)
+            if (Raylib.IsKeyPressed(KeyboardKey.Zero + d)) digits |= 1 << d;
+        _latch.Sample(held, position, digits);
     }
 
-    public bool GetDigitDown(int digit) => digit is >= 0 and <= 9 && _digits[digit];
+    /// <summary>Drops input the world has not stepped on yet (it is held still).</summary>
+    public void Forget() => _latch.Forget();
+
+    public void BeginFrame() => _latch.BeginStep();
+
+    public bool GetDigitDown(int digit) => _latch.GetDigitDown(digit);
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Epochs.Desktop.Input;
+
+/// <summary>
+/// Carries the pointer and the digit keys from drawn frames to world steps, which need not come one
+/// to one: a press seen in a drawn frame that runs no step waits for the next step, and one seen in a
+/// frame that runs several is a press in the first of them only. A press and its release seen before a
+/// step came reach two steps in turn, so a quick click still lands as a click.
+/// </summary>
+public sealed class PointerLatch
+{
+    // Button changes not yet handed to a step, each with where the pointer was. Changes alternate, so
+    // the kind of each follows from the held state the steps last saw.
+    private const int MaxPending = 4;
+    private readonly Vector2[] _pendingAt = new Vector2[MaxPending];
+    private int _pendingStart, _pendingCount;
+    private bool _sampledHeld;
+    private Vector2 _sampledPosition;
+    private int _pendingDigits;
+    private int _digits;
+    // The steps take the button as held without having seen it pressed (it went down while they were held still).
+    private bool _silentHold;
+
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>What the devices show in this drawn frame: the button, the pointer, digit keys that went down.</summary>
+    public void Sample(bool held, Vector2 position, int digitsDown)
+    {
+        _sampledPosition = position;
+        _pendingDigits |= digitsDown;
+        if (held == _sampledHeld) return;
+        _sampledHeld = held;
+        if (_pendingCount == MaxPending)
+        {
+            // A burst far faster than the steps: the oldest press and release go together, which keeps
+            // the kinds of the rest in turn.
+            _pendingStart = (_pendingStart + 2) % MaxPending;
+            _pendingCount -= 2;
+        }
+        _pendingAt[(_pendingStart + _pendingCount) % MaxPending] = position;
+        _pendingCount++;
+    }
+
+    /// <summary>Hands the next step its input: at most one button change, and every digit key since the last step.</summary>
+    public void BeginStep()
+    {
+        PointerPressed = PointerReleased = false;
+        _digits = _pendingDigits;
+        _pendingDigits = 0;
+        if (_pendingCount == 0)
+        {
+            PointerPosition = _sampledPosition;
+            return;
+        }
+        PointerPosition = _pendingAt[_pendingStart];
+        _pendingStart = (_pendingStart + 1) % MaxPending;
+        _pendingCount--;
+        PointerHeld = !PointerHeld;
+        PointerPressed = PointerHeld;
+        PointerReleased = !PointerHeld;
+        if (PointerReleased) _silentHold = false;
+    }
+
+    public bool GetDigitDown(int digit) => digit is >= 0 and <= 9 && (_digits & (1 << digit)) != 0;
+
+    /// <summary>
+    /// Lets go of what the steps have not seen (the world is held still, and what the player does then
+    /// is not meant for it). A button held since before is still let go for the steps, so a drag ends;
+    /// a press made meanwhile never reaches them: still held afterwards, they see it held, later let go,
+    /// never pressed.
+    /// </summary>
+    public void Forget()
+    {
+        _pendingStart = _pendingCount = 0;
+        _pendingDigits = 0;
+        if (PointerHeld && !_sampledHeld)
+        {
+            if (_silentHold)
+            {
+                PointerHeld = _silentHold = false;
+                return;
+            }
+            _pendingAt[0] = _sampledPosition;
+            _pendingCount = 1;
+        }
+        else if (!PointerHeld && _sampledHeld)
+        {
+            PointerHeld = _silentHold = true;
+        }
+    }
+}
