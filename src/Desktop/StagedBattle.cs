@@ -61,12 +61,9 @@ public static class StagedBattle
     /// <summary>Presses the scene's battle button as a player would; false when there is none to press.</summary>
     public static bool PressBattle(World world)
     {
-        foreach (var button in world.FindObjectsOfType<Button>())
-        {
-            if (button.GameObject.Name != "BattleButton") continue;
-            button.Click();
-            return true;
-        }
-        return false;
+        var button = LevelScene.Current(world)?.BattleButton;
+        if (button == null || !button.GameObject.ActiveInHierarchy) return false;
+        button.Click();
+        return true;
     }
 }

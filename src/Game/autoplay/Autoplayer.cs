@@ -2,6 +2,7 @@ using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Battle;
 using Epochs.Game.Board;
+using Epochs.Game.Content;
 using Epochs.Game.Economy;
 using Epochs.Game.Levels;
 using Epochs.Game.Save;
@@ -27,7 +28,6 @@ public sealed class Autoplayer
     /// <summary>Seconds the player waits for the arrow to reach the best zone before claiming anyway.</summary>
     public const float ClaimPatience = 4f;
 
-    private const string BattleButtonName = "BattleButton";
     // Where a finger presses on a fighter: the middle of its body, then higher and lower if that misses.
     private static readonly float[] BodyHeights = [0.9f, 1.3f, 0.5f, 1.6f];
 
@@ -229,8 +229,8 @@ public sealed class Autoplayer
     private bool Battle()
     {
         var game = Find<GameController>();
-        var button = World.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == BattleButtonName)
-            ?? throw new StuckException("no battle button");
+        var button = LevelScene.Current(World)?.BattleButton;
+        if (button == null || !button.GameObject.ActiveInHierarchy) throw new StuckException("no battle button");
         _hand.Click(button);
         if (game.BattleType != BattleType.Battle) throw new StuckException("the battle button did not start the battle");
         _battles++;

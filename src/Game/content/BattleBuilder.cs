@@ -5,17 +5,17 @@ namespace Epochs.Game.Content;
 /// <summary>Builds the battle of the level scene: the battle controller, the unit template and the unit factory.</summary>
 public static class BattleBuilder
 {
-    public static void Build(SceneContext ctx)
+    public static BattleParts Build(SceneContext ctx)
     {
         var world = ctx.World;
-        ctx.GameController = world.CreateGameObject("GameController").AddComponent<GameController>();
+        var game = world.CreateGameObject("GameController").AddComponent<GameController>();
 
-        ctx.Catalogue = world.Resources.LoadAll<CharacterData>(GameSetup.CharacterDataFolder);
-        ctx.UnitTemplate = UnitTemplateBuilder.Build(ctx);
+        var catalogue = world.Resources.LoadAll<CharacterData>(GameSetup.CharacterDataFolder);
+        var template = UnitTemplateBuilder.Build(ctx, catalogue);
 
         var creator = world.CreateGameObject("CharacterCreator").AddComponent<CharacterCreator>();
-        creator._characterMeleePrefab = ctx.UnitTemplate;
-        creator._characterRangePrefab = ctx.UnitTemplate;
-        ctx.CharacterCreator = creator;
+        creator._characterMeleePrefab = template;
+        creator._characterRangePrefab = template;
+        return ctx.BattleParts = new BattleParts(game, catalogue, template, template._materialDead, creator);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Board;
+using static Epochs.Game.Content.BuilderKit;
 
 namespace Epochs.Game.Content;
 
@@ -22,10 +23,9 @@ public static class BoardBuilder
     public static readonly Color FreeColor = new(0.86f, 0.8f, 0.62f);
     public static readonly Color LockColor = new(0.42f, 0.4f, 0.38f);
 
-    public static void Build(SceneContext ctx)
+    public static BoardParts Build(SceneContext ctx)
     {
         var world = ctx.World;
-        var template = ctx.UnitTemplate;
         var lockMark = new Material("Lock mark", new Color(0.98f, 0.76f, 0.18f));
         var lockSteel = new Material("Lock shackle", new Color(0.78f, 0.8f, 0.84f));
         var lockHole = new Material("Keyhole", new Color(0.25f, 0.16f, 0.05f));
@@ -33,32 +33,27 @@ public static class BoardBuilder
         BuildSurface(ctx);
         BuildBase(ctx.World, "PlayerBase", PlayerCentre);
 
-        var player = BuildGrid(ctx, "PlayerGrid", PlayerCentre, facing: 1f, template, lockMark, lockSteel, lockHole, LockedByDefault);
-        ctx.PlayerGrid = player.AddComponent<PlayerSlotController>();
+        var player = BuildGrid(ctx, "PlayerGrid", PlayerCentre, facing: 1f, lockMark, lockSteel, lockHole, LockedByDefault);
+        var playerGrid = player.AddComponent<PlayerSlotController>();
 
-        var enemy = BuildGrid(ctx, "EnemyGrid", EnemyCentre, facing: -1f, template, lockMark, lockSteel, lockHole, []);
-        ctx.EnemyGrid = enemy.AddComponent<EnemySlotController>();
-        ctx.EnemyController._slotController = ctx.EnemyGrid;
-        ctx.EnemyController._frameArea = BuildFrame(ctx);
+        var enemy = BuildGrid(ctx, "EnemyGrid", EnemyCentre, facing: -1f, lockMark, lockSteel, lockHole, []);
+        var enemyGrid = enemy.AddComponent<EnemySlotController>();
+        var frame = BuildFrame(ctx);
 
-        var pointer = world.CreateGameObject("MouseController");
-        ctx.Mouse = pointer.AddComponent<MouseController>();
-        ctx.Mouse._slotController = ctx.PlayerGrid;
-        BuildMergeHints(ctx, pointer);
+        var mouse = world.CreateGameObject("MouseController").AddComponent<MouseController>();
+        mouse._slotController = playerGrid;
+        BuildMergeHints(ctx, mouse);
+        return ctx.BoardParts = new BoardParts(playerGrid, enemyGrid, mouse, frame);
     }
 
     // The lit partners of a carried fighter and the "No" of a refused drop.
-    private static void BuildMergeHints(SceneContext ctx, GameObject pointer)
+    private static void BuildMergeHints(SceneContext ctx, MouseController mouse)
     {
-        var no = ctx.World.CreateGameObject("DropRefused", ctx.Canvas.Transform);
-        no.AddComponent<RectTransform>().Anchor(0f, 0f).SizeDelta = new Vector2(120f, 48f);
-        var text = no.AddComponent<Text>();
-        text.Value = "No";
-        text.FontSize = 36f;
-        text.Color = new Color(1f, 0.3f, 0.26f);
-        no.SetActive(false);
-        var hints = pointer.AddComponent<MergeHints>();
-        hints._mouse = ctx.Mouse;
+        var text = Label(ctx.World, ctx.Canvas.Transform, "No", 36f, new Color(1f, 0.3f, 0.26f), "DropRefused");
+        text.RectOf().Anchor(0f, 0f).SizeDelta = new System.Numerics.Vector2(120f, 48f);
+        text.GameObject.SetActive(false);
+        var hints = mouse.GameObject.AddComponent<MergeHints>();
+        hints._mouse = mouse;
         hints._refusal = text;
     }
 
@@ -75,7 +70,7 @@ public static class BoardBuilder
 
     // Slots are numbered row by row, the row nearest the other army first.
     private static GameObject BuildGrid(SceneContext ctx, string name, Vector3 centre, float facing,
-        Battle.CharacterController template, Material lockMark, Material lockSteel, Material lockHole, int[] locked)
+        Material lockMark, Material lockSteel, Material lockHole, int[] locked)
     {
         var world = ctx.World;
         var grid = world.CreateGameObject(name);
@@ -88,37 +83,17 @@ public static class BoardBuilder
                 var slotObject = world.CreateGameObject("Slot " + index, grid.Transform);
                 slotObject.Transform.LocalPosition = new Vector3(
                     (column - (Columns - 1) / 2f) * Spacing, 0f, facing * ((Rows - 1) / 2f - row) * Spacing);
-
-                var tile = slotObject.AddComponent<MeshRenderer>();
-                tile.Mesh = PrimitiveMesh.Box;
-                tile.Material = new Material("Slot tile " + index, FreeColor);
-                tile.MeshScale = new Vector3(TileSize, 0.05f, TileSize);
-                tile.MeshOffset = new Vector3(0f, -0.03f, 0f);
+                Mesh(slotObject, PrimitiveMesh.Box, new Material("Slot tile " + index, FreeColor), new Vector3(TileSize, 0.05f, TileSize),
+                    new Vector3(0f, -0.03f, 0f));
 
                 // A padlock standing on the tile, turned a little up toward the camera.
-                var icon = world.CreateGameObject("Lock", slotObject.Transform);
-                icon.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-                icon.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
-                var mark = icon.AddComponent<MeshRenderer>();
-                mark.Mesh = PrimitiveMesh.Box;
-                mark.Material = lockMark;
-                mark.MeshScale = new Vector3(0.6f, 0.48f, 0.2f);
-                var shackle = world.CreateGameObject("Shackle", icon.Transform);
-                shackle.Transform.LocalPosition = new Vector3(0f, 0.28f, 0f);
-                shackle.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-                var ring = shackle.AddComponent<MeshRenderer>();
-                ring.Mesh = PrimitiveMesh.Cylinder;
-                ring.Material = lockSteel;
-                ring.MeshScale = new Vector3(0.4f, 0.1f, 0.42f);
-                var hole = world.CreateGameObject("Keyhole", icon.Transform);
-                hole.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.105f);
-                var keyhole = hole.AddComponent<MeshRenderer>();
-                keyhole.Mesh = PrimitiveMesh.Box;
-                keyhole.Material = lockHole;
-                keyhole.MeshScale = new Vector3(0.08f, 0.16f, 0.02f);
+                var icon = Part(slotObject, "Lock", PrimitiveMesh.Box, lockMark, new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 0.48f, 0.2f),
+                    new Vector3(35f, 0f, 0f));
+                Part(icon, "Shackle", PrimitiveMesh.Cylinder, lockSteel, new Vector3(0f, 0.28f, 0f), new Vector3(0.4f, 0.1f, 0.42f),
+                    new Vector3(90f, 0f, 0f));
+                Part(icon, "Keyhole", PrimitiveMesh.Box, lockHole, new Vector3(0f, -0.02f, -0.105f), new Vector3(0.08f, 0.16f, 0.02f));
 
                 var slot = slotObject.AddComponent<Slot>();
-                slot._characterPrefab = template;
                 slot._colorSlotFree = FreeColor;
                 slot._colorSlotLock = LockColor;
                 slot._isLockDefault = locked.Contains(index);
@@ -133,47 +108,29 @@ public static class BoardBuilder
     {
         var platform = world.CreateGameObject(name);
         platform.Transform.Position = centre + new Vector3(0f, -0.06f, 0f);
-        var top = platform.AddComponent<MeshRenderer>();
-        top.Mesh = PrimitiveMesh.Box;
-        top.Material = new Material("Board", new Color(0.52f, 0.36f, 0.22f));
-        top.MeshScale = new Vector3(Columns * Spacing + 0.4f, 0.05f, Rows * Spacing + 0.4f);
-        var rim = world.CreateGameObject("Rim", platform.Transform);
-        rim.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
-        var edge = rim.AddComponent<MeshRenderer>();
-        edge.Mesh = PrimitiveMesh.Box;
-        edge.Material = new Material("Board rim", new Color(0.34f, 0.23f, 0.14f));
-        edge.MeshScale = new Vector3(Columns * Spacing + 0.8f, 0.12f, Rows * Spacing + 0.8f);
+        Mesh(platform, PrimitiveMesh.Box, new Material("Board", new Color(0.52f, 0.36f, 0.22f)),
+            new Vector3(Columns * Spacing + 0.4f, 0.05f, Rows * Spacing + 0.4f));
+        Part(platform, "Rim", PrimitiveMesh.Box, new Material("Board rim", new Color(0.34f, 0.23f, 0.14f)), new Vector3(0f, -0.06f, 0f),
+            new Vector3(Columns * Spacing + 0.8f, 0.12f, Rows * Spacing + 0.8f));
     }
 
+    // The ground under the enemy army; the wiring gives it the era's colour.
     private static MeshRenderer BuildFrame(SceneContext ctx)
     {
         var frame = ctx.World.CreateGameObject("EnemyArea");
         frame.Transform.Position = EnemyCentre + new Vector3(0f, -0.06f, 0f);
-        var area = frame.AddComponent<MeshRenderer>();
-        area.Mesh = PrimitiveMesh.Box;
-        area.MeshScale = new Vector3(Columns * Spacing + 0.6f, 0.05f, Rows * Spacing + 0.6f);
-        area.Material = ctx.EnemyController._materials.Length > 0 ? ctx.EnemyController._materials[0] : null;
+        var area = Mesh(frame, PrimitiveMesh.Box, null, new Vector3(Columns * Spacing + 0.6f, 0.05f, Rows * Spacing + 0.6f));
 
         // The enemy grid hides its tiles; faint squares on the frame still show where its slots are.
         var shade = new Material("Enemy slot mark", new Color(0f, 0f, 0f, 0.22f));
         for (var row = 0; row < Rows; row++)
         {
             for (var column = 0; column < Columns; column++)
-            {
-                var mark = ctx.World.CreateGameObject("SlotMark", frame.Transform);
-                mark.Transform.LocalPosition = new Vector3((column - (Columns - 1) / 2f) * Spacing, 0.03f, ((Rows - 1) / 2f - row) * Spacing);
-                var square = mark.AddComponent<MeshRenderer>();
-                square.Mesh = PrimitiveMesh.Plane;
-                square.Material = shade;
-                square.MeshScale = new Vector3(TileSize, 1f, TileSize);
-            }
+                Part(frame, "SlotMark", PrimitiveMesh.Plane, shade,
+                    new Vector3((column - (Columns - 1) / 2f) * Spacing, 0.03f, ((Rows - 1) / 2f - row) * Spacing), new Vector3(TileSize, 1f, TileSize));
         }
-        var rim = ctx.World.CreateGameObject("Rim", frame.Transform);
-        rim.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
-        var edge = rim.AddComponent<MeshRenderer>();
-        edge.Mesh = PrimitiveMesh.Box;
-        edge.Material = new Material("Enemy rim", new Color(0.3f, 0.28f, 0.3f));
-        edge.MeshScale = new Vector3(Columns * Spacing + 1f, 0.1f, Rows * Spacing + 1f);
+        Part(frame, "Rim", PrimitiveMesh.Box, new Material("Enemy rim", new Color(0.3f, 0.28f, 0.3f)), new Vector3(0f, -0.05f, 0f),
+            new Vector3(Columns * Spacing + 1f, 0.1f, Rows * Spacing + 1f));
         return area;
     }
 }

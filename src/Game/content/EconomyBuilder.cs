@@ -2,6 +2,7 @@ using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Battle;
 using Epochs.Game.Economy;
+using static Epochs.Game.Content.BuilderKit;
 
 namespace Epochs.Game.Content;
 
@@ -63,19 +64,21 @@ public static class EconomyBuilder
         (-184f, 100f, 2f), (184f, 100f, 2f), (-92f, 47f, 3f), (92f, 47f, 3f), (0f, 47f, 5f),
     ];
 
-    private static readonly Color Panel = new(0.13f, 0.14f, 0.18f, 0.88f);
+    private static readonly Color PanelColor = new(0.13f, 0.14f, 0.18f, 0.88f);
     private static readonly Color ButtonColor = new(0.22f, 0.42f, 0.7f);
     private static readonly Color UpgradeColor = new(0.32f, 0.26f, 0.5f);
 
-    public static void Build(SceneContext ctx)
+    public static EconomyParts Build(SceneContext ctx)
     {
-        BuildWallet(ctx);
-        BuildShop(ctx);
-        BuildUpgrades(ctx);
-        BuildClaimMeter(ctx);
+        var wallet = BuildWallet(ctx);
+        var shop = BuildShop(ctx);
+        var (upgradePanel, upgrades) = BuildUpgrades(ctx);
+        var (meter, claim) = BuildClaimMeter(ctx);
+        return ctx.EconomyParts = new EconomyParts(wallet, shop.Row, shop.Melee, shop.Range, shop.Slot, shop.Buff, shop.BuffTemplates,
+            upgradePanel, upgrades, meter, claim);
     }
 
-    private static void BuildWallet(SceneContext ctx)
+    private static RewardController BuildWallet(SceneContext ctx)
     {
         var world = ctx.World;
         var bar = world.CreateGameObject("Wallet", ctx.TopBar);
@@ -90,7 +93,7 @@ public static class EconomyBuilder
             var display = world.CreateGameObject(type.ToString(), bar.Transform);
             display.AddComponent<RectTransform>().SizeDelta = new Vector2(112f, 36f);
             var back = display.AddComponent<Image>();
-            back.Color = Panel;
+            back.Color = PanelColor;
             back.Shape = ImageShape.Rounded;
             Icon(world, display.Transform, icon, new Vector2(6f, 4f), 28f);
             var label = Label(world, display.Transform, "0", 22f, color);
@@ -103,19 +106,21 @@ public static class EconomyBuilder
 
         var wallet = world.CreateGameObject("RewardController").AddComponent<RewardController>();
         wallet._data = entries.ToArray();
-        ctx.Wallet = wallet;
+        return wallet;
     }
 
-    private static void BuildShop(SceneContext ctx)
+    private sealed record Shop(GameObject Row, CharacterBuy Melee, CharacterBuy Range, SlotBuy Slot, BuffBuy Buff,
+        IReadOnlyList<BuffController> BuffTemplates);
+
+    private static Shop BuildShop(SceneContext ctx)
     {
         var world = ctx.World;
         var row = world.CreateGameObject("Shop", ctx.BottomBar);
         row.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -46f), new Vector2(524f, 80f));
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
-        ctx.ShopPanel = row;
 
-        ctx.MeleeBuy = UnitButton(ctx, row, "Melee", CharacterRange.Melee, "sword");
-        ctx.RangeBuy = UnitButton(ctx, row, "Ranged", CharacterRange.Range, "bow");
+        var melee = UnitButton(ctx, row, "Melee", CharacterRange.Melee, "sword");
+        var ranged = UnitButton(ctx, row, "Ranged", CharacterRange.Range, "bow");
 
         var (slotObject, slotPrice) = ShopButton(ctx, row, "Slot", "lock", ButtonColor, RewardType.Gold);
         var slot = slotObject.AddComponent<SlotBuy>();
@@ -123,18 +128,18 @@ public static class EconomyBuilder
         slot._priceInfo = slotPrice;
         slotObject.GetComponent<Button>()!.OnClick.AddListener(slot.RandomSlotBuy);
         Presentation.ButtonFeedback.Attach(slotObject, slotPrice, idleInBattle: true);
-        ctx.SlotBuy = slot;
 
         var (buffObject, buffPrice) = ShopButton(ctx, row, "Buff", "star", new Color(0.55f, 0.3f, 0.6f), RewardType.Gold);
         var buff = buffObject.AddComponent<BuffBuy>();
         buff._price = BuffPrice;
         buff._priceInfo = buffPrice;
-        buff._buffs = BuildBuffTemplates(ctx);
+        var templates = BuildBuffTemplates(ctx);
+        buff._buffs = templates.ToArray();
         buffObject.GetComponent<Button>()!.OnClick.AddListener(buff.Buy);
         // A buff bought during the battle still acts in it.
         Presentation.ButtonFeedback.Attach(buffObject, buffPrice, idleInBattle: false);
-        ctx.BuffBuy = buff;
         ctx.AddLockCover(buffObject.GetComponent<RectTransform>()!, BuffsOpenAt);
+        return new Shop(row, melee, ranged, slot, buff, templates);
     }
 
     private static CharacterBuy UnitButton(SceneContext ctx, GameObject row, string title, CharacterRange range, string icon)
@@ -144,7 +149,6 @@ public static class EconomyBuilder
         buy._price = UnitPrice;
         buy._priceInfo = price;
         buy._range = range;
-        buy._characterPrefab = ctx.UnitTemplate;
         obj.GetComponent<Button>()!.OnClick.AddListener(buy.Buy);
         Presentation.ButtonFeedback.Attach(obj, price, idleInBattle: true);
         return buy;
@@ -155,11 +159,8 @@ public static class EconomyBuilder
         Color color, RewardType reward)
     {
         var world = ctx.World;
-        var obj = world.CreateGameObject(title, row.Transform);
-        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 80f);
-        var back = obj.AddComponent<Image>();
-        back.Color = color;
-        back.Shape = ImageShape.Rounded;
+        var obj = Panel(world, row.Transform, title, color).GameObject;
+        obj.RectOf().SizeDelta = new Vector2(125f, 80f);
         obj.AddComponent<Button>();
         obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("press");
 
@@ -182,7 +183,7 @@ public static class EconomyBuilder
         return price;
     }
 
-    private static BuffController[] BuildBuffTemplates(SceneContext ctx)
+    private static List<BuffController> BuildBuffTemplates(SceneContext ctx)
     {
         var templates = new List<BuffController>();
         foreach (var (type, value, step, color) in BuffTable)
@@ -193,21 +194,13 @@ public static class EconomyBuilder
             buff._value = value;
             buff._updateStep = step;
             buff._color = color;
-            var sparks = obj.AddComponent<ParticleSystem>();
-            sparks.StartColor = color;
-            sparks.StartSize = 0.07f;
-            sparks.StartSpeed = 0.3f;
-            sparks.StartLifetime = 0.9f;
-            sparks.EmissionRate = 5f;
-            sparks.Gravity = new Vector3(0f, 0.6f, 0f);
-            sparks.PlayOnAwake = true;
+            Particles(obj, color, rate: 5f, speed: 0.3f, lifetime: 0.9f, size: 0.07f, gravity: new Vector3(0f, 0.6f, 0f));
             templates.Add(buff);
         }
-        ctx.BuffTemplates = templates;
-        return templates.ToArray();
+        return templates;
     }
 
-    private static void BuildUpgrades(SceneContext ctx)
+    private static (GameObject Panel, Dictionary<string, UpgradeBuy> Upgrades) BuildUpgrades(SceneContext ctx)
     {
         var world = ctx.World;
         // Under the level strip, above the enemy board: the player's board fills the bottom of the screen.
@@ -217,16 +210,12 @@ public static class EconomyBuilder
         var row = world.CreateGameObject("Upgrades", holder.Transform);
         row.AddComponent<RectTransform>().Stretch();
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
-        ctx.UpgradePanel = row;
 
         var upgrades = new Dictionary<string, UpgradeBuy>();
         foreach (var (name, info, icon, reward, price, scale) in UpgradeTable)
         {
-            var obj = world.CreateGameObject(name, row.Transform);
-            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(125f, 60f);
-            var back = obj.AddComponent<Image>();
-            back.Color = UpgradeColor;
-            back.Shape = ImageShape.Rounded;
+            var obj = Panel(world, row.Transform, name, UpgradeColor).GameObject;
+            obj.RectOf().SizeDelta = new Vector2(125f, 60f);
             var button = obj.AddComponent<Button>();
             obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("press");
 
@@ -255,15 +244,15 @@ public static class EconomyBuilder
             Presentation.ButtonFeedback.Attach(obj, priceLabel, idleInBattle: false);
             upgrades[name] = upgrade;
         }
-        ctx.Upgrades = upgrades;
         ctx.AddLockCover(holderRect, UpgradesOpenAt);
+        return (row, upgrades);
     }
 
     /// <summary>The levels from which the buff button and the upgrades panel can be used.</summary>
     public const int BuffsOpenAt = 2;
     public const int UpgradesOpenAt = 3;
 
-    private static void BuildClaimMeter(SceneContext ctx)
+    private static (ClaimBoosterIndicator Meter, Button Claim) BuildClaimMeter(SceneContext ctx)
     {
         var world = ctx.World;
         var page = ctx.VictoryPage;
@@ -301,14 +290,8 @@ public static class EconomyBuilder
         arrow.AddComponent<RectTransform>().SizeDelta = new Vector2(10f, 40f);
         arrow.AddComponent<Image>().Color = Color.White;
 
-        var claim = world.CreateGameObject("Claim", meter.Transform);
-        claim.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -34f), new Vector2(240f, 64f));
-        var back = claim.AddComponent<Image>();
-        back.Color = new Color(0.9f, 0.6f, 0.1f);
-        back.Shape = ImageShape.Rounded;
-        var button = claim.AddComponent<Button>();
-        claim.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("claim");
-        Label(world, claim.Transform, "Claim", 32f, Color.White).GetComponent<RectTransform>()!.Stretch();
+        var button = LabelledButton(world, meter.Transform, "Claim", "Claim", 32f, new Color(0.9f, 0.6f, 0.1f), ctx.Sounds.Get("claim"));
+        button.RectOf().Anchor(0.5f, 1f).Place(new Vector2(0f, -34f), new Vector2(240f, 64f));
 
         var indicator = meter.AddComponent<ClaimBoosterIndicator>();
         indicator._arrow = arrow.Transform;
@@ -316,14 +299,13 @@ public static class EconomyBuilder
         indicator._limitX = MeterLimit;
         indicator._rewardInfo = rewardInfo;
         indicator._reward = zones.ToArray();
-        var sound = claim.GetComponent<AudioSource>()!;
+        var sound = button.GetComponent<AudioSource>()!;
         button.OnClick.AddListener(() =>
         {
             sound.Play();
             indicator.Claim();
         });
-        ctx.ClaimMeter = indicator;
-        ctx.ClaimButton = button;
+        return (indicator, button);
     }
 
     private static Color ZoneColor(float scale) => scale switch
@@ -333,23 +315,11 @@ public static class EconomyBuilder
         _ => new Color(0.75f, 0.9f, 1f),
     };
 
-    private static Text Label(World world, Transform parent, string value, float size, Color color)
-    {
-        var obj = world.CreateGameObject("Label", parent);
-        obj.AddComponent<RectTransform>();
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        return text;
-    }
-
     private static Image Icon(World world, Transform parent, string icon, Vector2 topLeft, float size)
     {
-        var obj = world.CreateGameObject("Icon", parent);
-        var rect = obj.AddComponent<RectTransform>().Anchor(0f, 0f).Place(topLeft, new Vector2(size, size));
+        var rect = Rect(world, parent, "Icon").Anchor(0f, 0f).Place(topLeft, new Vector2(size, size));
         rect.Pivot = Vector2.Zero;
-        var image = obj.AddComponent<Image>();
+        var image = rect.GameObject.AddComponent<Image>();
         image.Icon = icon;
         return image;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Levels;
 using Epochs.Game.Presentation;
+using static Epochs.Game.Content.BuilderKit;
 
 namespace Epochs.Game.Content;
 
@@ -27,15 +28,13 @@ public static class HudBuilder
     private static readonly Color DayTint = new(1f, 0.98f, 0.94f);
     private static readonly Color NightTint = new(0.66f, 0.72f, 0.92f);
 
-    public static void Build(SceneContext ctx)
+    public static HudParts Build(SceneContext ctx)
     {
-        ctx.BarTemplate = BuildBar(ctx.World);
-        var unitView = ctx.UnitTemplate?.GetComponent<CharacterView>();
-        if (unitView != null) unitView._barHealth = ctx.BarTemplate;
-
-        BuildCamera(ctx);
-        BuildLevelStrip(ctx);
-        BuildDayTime(ctx);
+        var bar = BuildBar(ctx.World);
+        var camera = BuildCamera(ctx);
+        var (panel, counter) = BuildLevelStrip(ctx);
+        var day = BuildDayTime(ctx);
+        return ctx.HudParts = new HudParts(bar, camera, panel, counter, day);
     }
 
     /// <summary>
@@ -81,8 +80,8 @@ public static class HudBuilder
 
         BuildBadge(world, root, bar);
 
-        bar._damageText = Label(world, "DamageText", 28f, new Vector2(120f, 40f));
-        bar._infoText = Label(world, "InfoText", 24f, new Vector2(280f, 36f));
+        bar._damageText = FloatingLabel(world, "DamageText", 28f, new Vector2(120f, 40f));
+        bar._infoText = FloatingLabel(world, "InfoText", 24f, new Vector2(280f, 36f));
 
         root.SetActive(false);
         return bar;
@@ -142,7 +141,7 @@ public static class HudBuilder
         return image;
     }
 
-    private static Text Label(World world, string name, float size, Vector2 box)
+    private static Text FloatingLabel(World world, string name, float size, Vector2 box)
     {
         var label = world.CreateTemplate(name);
         label.AddComponent<RectTransform>().Anchor(0f, 0f).SizeDelta = box;
@@ -156,7 +155,7 @@ public static class HudBuilder
     /// The battle camera keeps the framing the scene starts with: its offset is the camera's place
     /// relative to the ground point it looks at.
     /// </summary>
-    private static void BuildCamera(SceneContext ctx)
+    private static CameraController BuildCamera(SceneContext ctx)
     {
         var camera = ctx.Camera;
         var follow = camera.GameObject.AddComponent<CameraController>();
@@ -168,34 +167,26 @@ public static class HudBuilder
             follow._offset = t.Position - ground;
         }
         follow._minFOV = (int)MathF.Round(camera.FieldOfView);
-        ctx.CameraController = follow;
+        return follow;
     }
 
-    private static void BuildLevelStrip(SceneContext ctx)
+    private static (GameObject Panel, LevelCounter Counter) BuildLevelStrip(SceneContext ctx)
     {
         var world = ctx.World;
         // In the top bar, under the currencies: the level and era on a dark plate, the markers below.
-        var panel = world.CreateGameObject("LevelPanel", ctx.TopBar ?? ctx.Canvas.Transform);
-        panel.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 82f), new Vector2(380f, 72f));
-        var plate = panel.AddComponent<Image>();
-        plate.Color = new Color(0.08f, 0.1f, 0.16f, 0.5f);
-        plate.Shape = ImageShape.Rounded;
-        ctx.LevelPanel = panel;
+        var plate = Panel(world, ctx.TopBar, "LevelPanel", new Color(0.08f, 0.1f, 0.16f, 0.5f));
+        plate.RectOf().Anchor(0.5f, 0f).Place(new Vector2(0f, 82f), new Vector2(380f, 72f));
+        var panel = plate.GameObject;
 
-        var label = world.CreateGameObject("LevelLabel", panel.Transform);
-        label.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 22f), new Vector2(380f, 42f));
-        var text = label.AddComponent<Text>();
-        text.FontSize = 19f;
-        text.Outline = true;
+        var text = Label(world, panel.Transform, "", 19f, Color.White, "LevelLabel");
+        text.RectOf().Anchor(0.5f, 0f).Place(new Vector2(0f, 22f), new Vector2(380f, 42f));
 
-        var strip = world.CreateGameObject("LevelCounter", panel.Transform);
-        strip.AddComponent<RectTransform>().Anchor(0.5f, 1f).Place(new Vector2(0f, -14f), new Vector2(312f, 24f));
-        var layout = strip.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 8f;
+        var strip = Rect(world, panel.Transform, "LevelCounter").Anchor(0.5f, 1f).Place(new Vector2(0f, -14f), new Vector2(312f, 24f)).GameObject;
+        strip.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
 
-        var marker = world.CreateGameObject("Marker", strip.Transform);
-        marker.AddComponent<RectTransform>().SizeDelta = new Vector2(24f, 24f);
-        marker.AddComponent<Image>().Shape = ImageShape.Circle;
+        var marker = Rect(world, strip.Transform, "Marker");
+        marker.SizeDelta = new Vector2(24f, 24f);
+        marker.GameObject.AddComponent<Image>().Shape = ImageShape.Circle;
         Icon(world, marker.Transform, "Boss", "sword", new Color(0.15f, 0.1f, 0.1f));
         Icon(world, marker.Transform, "BossBeaten", "star", new Color(1f, 0.95f, 0.6f));
 
@@ -205,26 +196,24 @@ public static class HudBuilder
         counter._colorProcessing = MarkerProcessing;
         counter._colorUnlock = MarkerAhead;
         counter._colorBoss = MarkerBoss;
-        ctx.LevelCounter = counter;
+        return (panel, counter);
     }
 
     private static void Icon(World world, Transform marker, string name, string icon, Color color)
     {
-        var mark = world.CreateGameObject(name, marker);
-        mark.AddComponent<RectTransform>().Stretch(4f);
-        var image = mark.AddComponent<Image>();
-        image.Icon = icon;
-        image.Color = color;
-        mark.SetActive(false);
+        var mark = Panel(world, marker, name, color, ImageShape.Rectangle);
+        mark.RectOf().Stretch(4f);
+        mark.Icon = icon;
+        mark.GameObject.SetActive(false);
     }
 
-    private static void BuildDayTime(SceneContext ctx)
+    private static DayTimeController BuildDayTime(SceneContext ctx)
     {
         var cycle = ctx.World.CreateGameObject("DayTime").AddComponent<DayTimeController>();
         cycle._volume = ctx.Volume;
         // Morning from 6 to 8 on the clock, evening from 20 to midnight.
         cycle._day = new DayTime { Color = DayTint, DayDuration = 8f, DayOffset = 2f };
         cycle._night = new DayTime { Color = NightTint, DayOffset = 4f };
-        ctx.DayTime = cycle;
+        return cycle;
     }
 }

@@ -3,22 +3,27 @@ using Epochs.Game.Battle;
 
 namespace Epochs.Game.Content;
 
-// Built by BattleBuilder.
 public sealed partial class SceneContext
 {
+    public BattleParts BattleParts { get; set; } = null!;
+
     /// <summary>
     /// The one unit template, for both ranges: <c>Init</c> or <c>CreateSave</c> picks the stage list.
     /// Instantiate it, then set the copy up.
     /// </summary>
-    public CharacterController UnitTemplate { get; set; } = null!;
+    public CharacterController UnitTemplate => BattleParts.UnitTemplate;
 
     /// <summary>Put on a fallen unit's body, hat and dropped weapons.</summary>
-    public Material DeadMaterial { get; set; } = null!;
+    public Material DeadMaterial => BattleParts.DeadMaterial;
 
-    public CharacterCreator CharacterCreator { get; set; } = null!;
+    public CharacterCreator CharacterCreator => BattleParts.CharacterCreator;
 
-    public GameController GameController { get; set; } = null!;
+    public GameController GameController => BattleParts.GameController;
 
     /// <summary>The catalogue entries, in file order; the same objects the unit template's stages use.</summary>
-    public IReadOnlyList<CharacterData> Catalogue { get; set; } = [];
+    public IReadOnlyList<CharacterData> Catalogue => BattleParts.Catalogue;
 }
+
+/// <summary>Made by <see cref="BattleBuilder"/>.</summary>
+public sealed record BattleParts(GameController GameController, IReadOnlyList<CharacterData> Catalogue, CharacterController UnitTemplate,
+    Material DeadMaterial, CharacterCreator CharacterCreator);

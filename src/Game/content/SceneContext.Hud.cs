@@ -4,18 +4,23 @@ using Epochs.Game.Presentation;
 
 namespace Epochs.Game.Content;
 
-// Built by HudBuilder.
 public sealed partial class SceneContext
 {
-    /// <summary>The health-bar template every unit's view copies onto the canvas.</summary>
-    public UIBarHP BarTemplate { get; set; } = null!;
+    public HudParts HudParts { get; set; } = null!;
 
-    public CameraController CameraController { get; set; } = null!;
+    /// <summary>The health-bar template every unit's view copies onto the canvas.</summary>
+    public UIBarHP BarTemplate => HudParts.BarTemplate;
+
+    public CameraController CameraController => HudParts.CameraController;
 
     /// <summary>The panel of the level strip; the battle controller hides it when a battle starts.</summary>
-    public GameObject LevelPanel { get; set; } = null!;
+    public GameObject LevelPanel => HudParts.LevelPanel;
 
-    public LevelCounter LevelCounter { get; set; } = null!;
+    public LevelCounter LevelCounter => HudParts.LevelCounter;
 
-    public DayTimeController DayTime { get; set; } = null!;
+    public DayTimeController DayTime => HudParts.DayTime;
 }
+
+/// <summary>Made by <see cref="HudBuilder"/>.</summary>
+public sealed record HudParts(UIBarHP BarTemplate, CameraController CameraController, GameObject LevelPanel, LevelCounter LevelCounter,
+    DayTimeController DayTime);

@@ -5,16 +5,19 @@ namespace Epochs.Game.Content;
 
 public sealed partial class SceneContext
 {
-    // Built by LevelFlowBuilder.
-    public LevelManager LevelManager { get; set; } = null!;
-    public EnemyController EnemyController { get; set; } = null!;
+    public LevelParts LevelParts { get; set; } = null!;
+    public LevelManager LevelManager => LevelParts.LevelManager;
+    public EnemyController EnemyController => LevelParts.EnemyController;
     /// <summary>The end panel (inactive until a level ends).</summary>
-    public GameOver EndPanel { get; set; } = null!;
+    public GameOver EndPanel => LevelParts.EndPanel;
     /// <summary>The victory page of the end panel; the claim meter goes here.</summary>
-    public GameObject VictoryPage { get; set; } = null!;
-    public GameObject DefeatPage { get; set; } = null!;
-    public Button BattleButton { get; set; } = null!;
-    public GameObject Tutorial { get; set; } = null!;
+    public GameObject VictoryPage => LevelParts.EndPanel._win;
+    public GameObject DefeatPage => LevelParts.EndPanel._lose;
+    public Button BattleButton => LevelParts.BattleButton;
+    public GameObject Tutorial => LevelParts.Tutorial;
+
+    /// <summary>The covers laid so far, in order; the wiring hands them to the level flow.</summary>
+    public List<LockObject> LockCovers { get; } = [];
 
     /// <summary>
     /// Lays a cover over a feature of the screen that opens at <paramref name="unlockLevel"/>; the
@@ -23,3 +26,7 @@ public sealed partial class SceneContext
     public GameObject AddLockCover(RectTransform feature, int unlockLevel) =>
         LevelFlowBuilder.AddLockCover(this, feature, unlockLevel);
 }
+
+/// <summary>Made by <see cref="LevelFlowBuilder"/>.</summary>
+public sealed record LevelParts(LevelManager LevelManager, EnemyController EnemyController, GameOver EndPanel, GameObject Tutorial,
+    Button BattleButton);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Battle;
 using Epochs.Game.Presentation;
+using static Epochs.Game.Content.BuilderKit;
 
 namespace Epochs.Game.Content;
 
@@ -26,11 +27,12 @@ public static class UnitTemplateBuilder
     private static readonly Color EnemyRing = new(0.95f, 0.22f, 0.18f, 0.85f);
     private static readonly Color Trousers = new(0.24f, 0.22f, 0.27f);
 
-    public static CharacterController Build(SceneContext ctx)
+    /// <summary>The template, its stages taking their entries from <paramref name="catalogue"/>.</summary>
+    public static CharacterController Build(SceneContext ctx, IReadOnlyList<CharacterData> catalogue)
     {
         var world = ctx.World;
         var look = new Looks();
-        ctx.DeadMaterial = new Material("Dead", new Color(0.46f, 0.46f, 0.48f));
+        var dead = new Material("Dead", new Color(0.46f, 0.46f, 0.48f));
 
         var root = world.CreateTemplate("Unit");
         var body = root.AddComponent<Rigidbody>();
@@ -45,7 +47,7 @@ public static class UnitTemplateBuilder
         root.AddComponent<Animator>();
         root.AddComponent<CharacterView>();
         var unit = root.AddComponent<CharacterController>();
-        unit._materialDead = ctx.DeadMaterial;
+        unit._materialDead = dead;
 
         // The body: every part a kinematic body with a collider, as the ragdoll expects. Chunky, big-headed
         // proportions, so a fighter reads at a glance from the camera's height. The torso is the one skinned
@@ -60,14 +62,14 @@ public static class UnitTemplateBuilder
         BodyPart(bodyRoot, "LeftLeg", new Vector3(-0.15f, 0.27f, 0f), new Vector3(0.23f, 0.5f, 0.25f), trousers);
         BodyPart(bodyRoot, "RightLeg", new Vector3(0.15f, 0.27f, 0f), new Vector3(0.23f, 0.5f, 0.25f), trousers);
         var eyes = look.Get("Eyes", new Color(0.08f, 0.07f, 0.1f));
-        Piece(head, "LeftEye", PrimitiveMesh.Box, eyes, new Vector3(-0.1f, 0.03f, 0.235f), new Vector3(0.07f, 0.1f, 0.03f));
-        Piece(head, "RightEye", PrimitiveMesh.Box, eyes, new Vector3(0.1f, 0.03f, 0.235f), new Vector3(0.07f, 0.1f, 0.03f));
+        Part(head, "LeftEye", PrimitiveMesh.Box, eyes, new Vector3(-0.1f, 0.03f, 0.235f), new Vector3(0.07f, 0.1f, 0.03f));
+        Part(head, "RightEye", PrimitiveMesh.Box, eyes, new Vector3(0.1f, 0.03f, 0.235f), new Vector3(0.07f, 0.1f, 0.03f));
 
         // A disc under the feet in the side's colour, so the two armies stay apart in a melee.
         var ring = world.CreateGameObject("TeamRing", root.Transform);
         ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         var marker = ring.AddComponent<TeamMarker>();
-        marker._renderer = Renderer(ring, PrimitiveMesh.Cylinder, look.Get("AllyRing", AllyRing), new Vector3(0.95f, 0.03f, 0.95f));
+        marker._renderer = Mesh(ring, PrimitiveMesh.Cylinder, look.Get("AllyRing", AllyRing), new Vector3(0.95f, 0.03f, 0.95f));
         marker._ally = marker._renderer.Material!;
         marker._enemy = look.Get("EnemyRing", EnemyRing);
 
@@ -95,13 +97,13 @@ public static class UnitTemplateBuilder
             var hat = Hat(world, paints, headSlot.Transform, row);
             melee[i] = new CharacterStruct
             {
-                Data = Entry(ctx.Catalogue, row.Era, CharacterRange.Melee),
+                Data = Entry(catalogue, row.Era, CharacterRange.Melee),
                 Hat = hat,
                 Weapons = MeleeHeld(ctx, paints, leftHand.Transform, rightHand.Transform, row.Melee),
             };
             ranged[i] = new CharacterStruct
             {
-                Data = Entry(ctx.Catalogue, row.Era, CharacterRange.Range),
+                Data = Entry(catalogue, row.Era, CharacterRange.Range),
                 Hat = hat,
                 Weapons = RangedHeld(ctx, paints, projectiles, leftHand.Transform, rightHand.Transform, row.Ranged),
             };
@@ -119,44 +121,23 @@ public static class UnitTemplateBuilder
             piece.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
             piece.AddComponent<Rigidbody>().Mass = 0.5f;
             // Chunks of the fallen body: grey like the dead, with a fleck of skin.
-            Renderer(piece, PrimitiveMesh.Box, i % 2 == 0 ? ctx.DeadMaterial : look.Get("Skin", Skin), new Vector3(0.2f));
+            Mesh(piece, PrimitiveMesh.Box, i % 2 == 0 ? dead : look.Get("Skin", Skin), new Vector3(0.2f));
         }
 
         // The merge preview: a glowing column over the unit that would take the carried one.
         var merge = world.CreateGameObject("MergePreview", root.Transform);
-        var mergeParticles = merge.AddComponent<ParticleSystem>();
-        mergeParticles.PlayOnAwake = true;
-        mergeParticles.EmissionRate = 30f;
-        mergeParticles.StartColor = new Color(1f, 0.92f, 0.45f);
-        mergeParticles.StartSpeed = 0.6f;
-        mergeParticles.StartLifetime = 0.8f;
-        mergeParticles.StartSize = 0.09f;
-        mergeParticles.Gravity = new Vector3(0f, 2.5f, 0f);
-        Renderer(merge, PrimitiveMesh.Cylinder, look.Glow("MergeRing", new Color(1f, 0.85f, 0.2f)), new Vector3(1.3f, 0.04f, 1.3f), new Vector3(0f, 0.03f, 0f));
-        Piece(merge, "Column", PrimitiveMesh.Cylinder, look.Glow("MergeColumn", new Color(1f, 0.9f, 0.4f, 0.3f)), new Vector3(0f, 1.2f, 0f), new Vector3(1.1f, 2.4f, 1.1f));
+        Particles(merge, new Color(1f, 0.92f, 0.45f), rate: 30f, speed: 0.6f, lifetime: 0.8f, size: 0.09f, gravity: new Vector3(0f, 2.5f, 0f));
+        Mesh(merge, PrimitiveMesh.Cylinder, look.Glow("MergeRing", new Color(1f, 0.85f, 0.2f)), new Vector3(1.3f, 0.04f, 1.3f), new Vector3(0f, 0.03f, 0f));
+        Part(merge, "Column", PrimitiveMesh.Cylinder, look.Glow("MergeColumn", new Color(1f, 0.9f, 0.4f, 0.3f)), new Vector3(0f, 1.2f, 0f), new Vector3(1.1f, 2.4f, 1.1f));
         merge.SetActive(false);
 
         // The evolution effect: a burst of sparks and a short flash of light around the body.
         var evolve = world.CreateGameObject("EvolveEffect", root.Transform);
         evolve.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        var evolveParticles = evolve.AddComponent<ParticleSystem>();
-        evolveParticles.EmissionRate = 12f;
-        evolveParticles.PlayOnAwake = true;
-        evolveParticles.StartColor = new Color(0.55f, 0.95f, 1f);
-        evolveParticles.StartSpeed = 3.2f;
-        evolveParticles.StartLifetime = 0.9f;
-        evolveParticles.StartSize = 0.16f;
-        evolveParticles.Gravity = new Vector3(0f, -3f, 0f);
+        Particles(evolve, new Color(0.55f, 0.95f, 1f), rate: 12f, speed: 3.2f, lifetime: 0.9f, size: 0.16f, gravity: new Vector3(0f, -3f, 0f));
         evolve.AddComponent<ParticleBurst>()._count = 45;
-        var flash = Piece(evolve, "Flash", PrimitiveMesh.Sphere, look.Glow("EvolveFlash", new Color(0.7f, 0.95f, 1f, 0.35f)), Vector3.Zero, new Vector3(1.6f, 2.2f, 1.6f));
-        var sparkle = flash.AddComponent<ParticleSystem>();
-        sparkle.PlayOnAwake = true;
-        sparkle.EmissionRate = 25f;
-        sparkle.StartColor = new Color(1f, 0.9f, 0.35f);
-        sparkle.StartSpeed = 1.2f;
-        sparkle.StartLifetime = 1.2f;
-        sparkle.StartSize = 0.1f;
-        sparkle.Gravity = new Vector3(0f, 1.5f, 0f);
+        var flash = Part(evolve, "Flash", PrimitiveMesh.Sphere, look.Glow("EvolveFlash", new Color(0.7f, 0.95f, 1f, 0.35f)), Vector3.Zero, new Vector3(1.6f, 2.2f, 1.6f));
+        Particles(flash, new Color(1f, 0.9f, 0.35f), rate: 25f, speed: 1.2f, lifetime: 1.2f, size: 0.1f, gravity: new Vector3(0f, 1.5f, 0f));
         flash.AddComponent<ParticleBurst>()._count = 20;
         evolve.SetActive(false);
 
@@ -184,32 +165,11 @@ public static class UnitTemplateBuilder
         return part;
     }
 
-    private static MeshRenderer Renderer(GameObject obj, PrimitiveMesh mesh, Material material, Vector3 scale, Vector3 offset = default)
-    {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        renderer.MeshScale = scale;
-        renderer.MeshOffset = offset;
-        return renderer;
-    }
-
-    /// <summary>A piece of a hat or a held object: its own object, so each piece can sit and turn on its own.</summary>
-    private static GameObject Piece(GameObject parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 scale,
-        Vector3 euler = default)
-    {
-        var piece = parent.World.CreateGameObject(name, parent.Transform);
-        piece.Transform.LocalPosition = position;
-        piece.Transform.LocalEulerAngles = euler;
-        Renderer(piece, mesh, material, scale);
-        return piece;
-    }
-
     private static Transform Hat(World world, EraPaints paints, Transform slot, EraRow row)
     {
         var look = row.Hat;
         var hat = world.CreateGameObject("Hat_" + row.Name, slot);
-        Renderer(hat, look.Mesh, paints.Of(look.Paint), look.Scale, look.Offset);
+        Mesh(hat, look.Mesh, paints.Of(look.Paint), look.Scale, look.Offset);
         Parts(hat, paints, look.Parts);
         hat.SetActive(false);
         return hat.Transform;
@@ -217,7 +177,7 @@ public static class UnitTemplateBuilder
 
     private static void Parts(GameObject parent, EraPaints paints, LookPart[] parts)
     {
-        foreach (var part in parts) Piece(parent, part.Name, part.Mesh, paints.Of(part.Paint), part.Position, part.Scale, part.Euler);
+        foreach (var part in parts) Part(parent, part.Name, part.Mesh, paints.Of(part.Paint), part.Position, part.Scale, part.Euler);
     }
 
     private static Transform[] MeleeHeld(SceneContext ctx, EraPaints paints, Transform left, Transform right, MeleeLook look)
@@ -289,7 +249,7 @@ public static class UnitTemplateBuilder
         Vector3 offset = default)
     {
         var obj = ctx.World.CreateGameObject(name, hand);
-        Renderer(obj, mesh, material, size, offset);
+        Mesh(obj, mesh, material, size, offset);
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = size;
         collider.Center = offset;
@@ -331,16 +291,16 @@ public static class UnitTemplateBuilder
             // Projectiles are drawn larger than life and the fast ones glow, so a shot can be followed.
             Stone = Make(ctx, "Stone", PrimitiveMesh.Sphere, look.Get(Paint.Stone.Name, Paint.Stone.Color), new Vector3(0.22f));
             Javelin = Make(ctx, "ThrownJavelin", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), new Vector3(0.07f, 0.07f, 1.4f));
-            Piece(Javelin, "Tip", PrimitiveMesh.Box, look.Get(Paint.Steel.Name, Paint.Steel.Color), new Vector3(0f, 0f, 0.75f), new Vector3(0.1f, 0.1f, 0.2f));
+            Part(Javelin, "Tip", PrimitiveMesh.Box, look.Get(Paint.Steel.Name, Paint.Steel.Color), new Vector3(0f, 0f, 0.75f), new Vector3(0.1f, 0.1f, 0.2f));
             // Sticks and bolts are boxes drawn along their flight axis (z); the axe spins through its first child.
             Axe = ctx.World.CreateTemplate("ThrownAxe");
             Axe.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("impact");
-            var spin = Piece(Axe, "Spin", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), Vector3.Zero, new Vector3(0.06f, 0.6f, 0.06f));
-            Piece(spin, "Blade", PrimitiveMesh.Box, look.Get("VikingBlade", Eras.Of(CharacterVariant.Viking)!.Colours.Blade), new Vector3(0f, 0.22f, 0.1f), new Vector3(0.05f, 0.22f, 0.26f));
+            var spin = Part(Axe, "Spin", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), Vector3.Zero, new Vector3(0.06f, 0.6f, 0.06f));
+            Part(spin, "Blade", PrimitiveMesh.Box, look.Get("VikingBlade", Eras.Of(CharacterVariant.Viking)!.Colours.Blade), new Vector3(0f, 0.22f, 0.1f), new Vector3(0.05f, 0.22f, 0.26f));
             Arrow = Make(ctx, "Arrow", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), new Vector3(0.05f, 0.05f, 0.8f));
-            Piece(Arrow, "Fletching", PrimitiveMesh.Box, look.Get("Feather", new Color(0.95f, 0.95f, 0.9f)), new Vector3(0f, 0f, -0.33f), new Vector3(0.16f, 0.02f, 0.16f));
+            Part(Arrow, "Fletching", PrimitiveMesh.Box, look.Get("Feather", new Color(0.95f, 0.95f, 0.9f)), new Vector3(0f, 0f, -0.33f), new Vector3(0.16f, 0.02f, 0.16f));
             Bolt = Make(ctx, "Bolt", PrimitiveMesh.Box, look.Get(Paint.Wood.Name, Paint.Wood.Color), new Vector3(0.06f, 0.06f, 0.5f));
-            Piece(Bolt, "Head", PrimitiveMesh.Box, look.Get(Paint.Steel.Name, Paint.Steel.Color), new Vector3(0f, 0f, 0.27f), new Vector3(0.1f, 0.1f, 0.12f));
+            Part(Bolt, "Head", PrimitiveMesh.Box, look.Get(Paint.Steel.Name, Paint.Steel.Color), new Vector3(0f, 0f, 0.27f), new Vector3(0.1f, 0.1f, 0.12f));
             Bullet = Make(ctx, "Bullet", PrimitiveMesh.Box, look.Glow("Tracer", new Color(1f, 0.85f, 0.35f)), new Vector3(0.08f, 0.08f, 0.4f));
             Laser = Make(ctx, "LaserBolt", PrimitiveMesh.Box, look.Glow("Space_RangerBlade", Eras.Of(CharacterVariant.Space_Ranger)!.Colours.Blade), new Vector3(0.1f, 0.1f, 0.8f));
         }
@@ -359,7 +319,7 @@ public static class UnitTemplateBuilder
         private static GameObject Make(SceneContext ctx, string name, PrimitiveMesh mesh, Material material, Vector3 size)
         {
             var template = ctx.World.CreateTemplate(name);
-            Renderer(template, mesh, material, size);
+            Mesh(template, mesh, material, size);
             template.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("impact");
             return template;
         }

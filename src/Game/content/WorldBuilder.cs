@@ -1,44 +1,44 @@
 using System.Numerics;
 using Epochs.Engine;
+using static Epochs.Game.Content.BuilderKit;
 
 namespace Epochs.Game.Content;
 
 /// <summary>Camera, sun, the colour-filter volume, the overlay canvas and the UI input dispatcher.</summary>
 public static class WorldBuilder
 {
-    public static void Build(SceneContext ctx)
+    public static WorldParts Build(SceneContext ctx)
     {
         var world = ctx.World;
 
-        var camera = world.CreateGameObject("Main Camera");
+        var cameraObject = world.CreateGameObject("Main Camera");
         // From behind the player's army, about 48 degrees down, far enough off with a narrow view that the two
         // boards keep their shape: both fit between the top bar and the shop row of a portrait screen.
-        camera.Transform.Position = CameraTarget + new Vector3(0f, 22.3f, -20.1f);
-        camera.Transform.LookAt(CameraTarget);
-        ctx.Camera = camera.AddComponent<Camera>();
-        ctx.Camera.FieldOfView = 36f;
-        ctx.Camera.Background = Grass;
+        cameraObject.Transform.Position = CameraTarget + new Vector3(0f, 22.3f, -20.1f);
+        cameraObject.Transform.LookAt(CameraTarget);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 36f;
+        camera.Background = Grass;
 
-        var sun = world.CreateGameObject("Directional Light");
-        sun.Transform.Rotation = EngineMath.Euler(50f, -30f, 0f);
-        ctx.Sun = sun.AddComponent<Light>();
-        ctx.Sun.Color = new Color(1f, 0.96f, 0.88f);
+        var sunObject = world.CreateGameObject("Directional Light");
+        sunObject.Transform.Rotation = EngineMath.Euler(50f, -30f, 0f);
+        var sun = sunObject.AddComponent<Light>();
+        sun.Color = new Color(1f, 0.96f, 0.88f);
 
-        var volume = world.CreateGameObject("Global Volume");
-        ctx.Volume = volume.AddComponent<PostProcessVolume>();
+        var volume = world.CreateGameObject("Global Volume").AddComponent<PostProcessVolume>();
 
-        var canvas = world.CreateGameObject("Canvas");
-        ctx.Canvas = canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>().Stretch();
+        var canvasObject = world.CreateGameObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<RectTransform>().Stretch();
         // The top bar (currencies, level strip, upgrades) and the bottom bar (battle button, shop) keep to
         // their edges of the window and scale with it.
-        ctx.TopBar = Bar(world, canvas.Transform, "TopBar", 0f, TopBarHeight);
-        ctx.BottomBar = Bar(world, canvas.Transform, "BottomBar", 1f, BottomBarHeight);
+        var topBar = Bar(world, canvasObject.Transform, "TopBar", 0f, TopBarHeight);
+        var bottomBar = Bar(world, canvasObject.Transform, "BottomBar", 1f, BottomBarHeight);
 
-        var events = world.CreateGameObject("EventSystem");
-        ctx.EventSystem = events.AddComponent<EventSystem>();
+        var events = world.CreateGameObject("EventSystem").AddComponent<EventSystem>();
 
         BuildScenery(world);
+        return ctx.WorldParts = new WorldParts(camera, sun, volume, canvas, events, topBar, bottomBar);
     }
 
     public const float TopBarHeight = 190f;
@@ -114,16 +114,5 @@ public static class WorldBuilder
         Part(tree, "Trunk", PrimitiveMesh.Cylinder, bark, new Vector3(0f, 0.5f, 0f), new Vector3(0.28f, 1f, 0.28f));
         if (round) Part(tree, "Crown", PrimitiveMesh.Sphere, crown, new Vector3(0f, 1.5f, 0f), new Vector3(1.5f, 1.4f, 1.5f));
         else Part(tree, "Crown", PrimitiveMesh.Cone, crown, new Vector3(0f, 1.9f, 0f), new Vector3(1.4f, 2.4f, 1.4f));
-    }
-
-    private static GameObject Part(GameObject parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var part = parent.World.CreateGameObject(name, parent.Transform);
-        part.Transform.LocalPosition = position;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        renderer.MeshScale = scale;
-        return part;
     }
 }
