@@ -47,11 +47,7 @@ public class BuffBuy : Behaviour, IPriced
             if (template.IsAlive() && allies.Exists(u => !u.IsHaveBuff(template.Type))) candidates.Add(template);
         if (candidates.Count == 0) return;
 
-        if (pay)
-        {
-            if (!_rewardController.IsAlive()) _rewardController = FindObjectOfType<RewardController>()!;
-            if (!_rewardController.IsAlive() || !_rewardController.TryUseReward(_reward, _price)) return;
-        }
+        if (pay && !ShopPayment.TryPay(this, ref _rewardController, _reward, _price)) return;
 
         var chosen = candidates[Random.Range(0, candidates.Count)];
         // Some ally lacks the chosen kind (that is how it became a candidate), so the draw ends.
@@ -70,8 +66,5 @@ public class BuffBuy : Behaviour, IPriced
         ShowPrice();
     }
 
-    private void ShowPrice()
-    {
-        if (_priceInfo.IsAlive()) _priceInfo.Value = NumberText.Price(_price);
-    }
+    private void ShowPrice() => ShopPayment.Show(_priceInfo, _price);
 }

@@ -41,7 +41,7 @@ public class CharacterBuy : Behaviour, IPriced
         GetComponent<AudioSource>()?.Play();
         var free = FreeSlots();
         if (free.Count == 0) return;
-        if (!Wallet().IsAlive() || !Wallet().TryUseReward(_reward, _price)) return;
+        if (!ShopPayment.TryPay(this, ref _rewardController, _reward, _price)) return;
         Place(free, hideUntilPlaced: false);
     }
 
@@ -79,7 +79,7 @@ public class CharacterBuy : Behaviour, IPriced
     {
         var unit = Instantiate(_characterPrefab);
         if (hideUntilPlaced) unit.GameObject.SetActive(false);
-        unit.Init(_range, 6, 7);
+        unit.Init(_range, CharacterController.AllyLayer, CharacterController.EnemyLayer);
         free[Random.Range(0, free.Count)].CharacterSet(unit);
         if (hideUntilPlaced) unit.GameObject.SetActive(true);
     }
@@ -94,14 +94,5 @@ public class CharacterBuy : Behaviour, IPriced
         return free;
     }
 
-    private RewardController Wallet()
-    {
-        if (!_rewardController.IsAlive()) _rewardController = FindObjectOfType<RewardController>()!;
-        return _rewardController;
-    }
-
-    private void ShowPrice()
-    {
-        if (_priceInfo.IsAlive()) _priceInfo.Value = NumberText.Price(_price);
-    }
+    private void ShowPrice() => ShopPayment.Show(_priceInfo, _price);
 }

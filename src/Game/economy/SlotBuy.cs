@@ -36,8 +36,7 @@ public class SlotBuy : Behaviour, IPriced
         GetComponent<AudioSource>()?.Play();
         var grid = Grid();
         if (!grid.IsAlive() || grid.SlotLockCount == 0) return;
-        var wallet = Wallet();
-        if (!wallet.IsAlive() || !wallet.TryUseReward(_reward, _price)) return;
+        if (!ShopPayment.TryPay(this, ref _rewardController, _reward, _price)) return;
         grid.UnlockRandomSlotLocked();
         IncreasePrice();
     }
@@ -54,14 +53,5 @@ public class SlotBuy : Behaviour, IPriced
         return _slotController;
     }
 
-    private RewardController Wallet()
-    {
-        if (!_rewardController.IsAlive()) _rewardController = FindObjectOfType<RewardController>()!;
-        return _rewardController;
-    }
-
-    private void ShowPrice()
-    {
-        if (_priceInfo.IsAlive()) _priceInfo.Value = NumberText.Price(_price);
-    }
+    private void ShowPrice() => ShopPayment.Show(_priceInfo, _price);
 }

@@ -41,8 +41,7 @@ public class UpgradeBuy : Behaviour, IPriced
     {
         GetComponent<AudioSource>()?.Play();
         if (!(Level() < _upgradeLimit)) return;
-        if (!_rewardController.IsAlive()) _rewardController = FindObjectOfType<RewardController>()!;
-        if (!_rewardController.IsAlive() || !_rewardController.TryUseReward(_reward, _price)) return;
+        if (!ShopPayment.TryPay(this, ref _rewardController, _reward, _price)) return;
 
         var stepKey = SaveKeys.UpgradeStep(_upgradeName);
         Prefs.SetFloat(stepKey, Prefs.GetFloat(stepKey) + _upgradeStep);
@@ -94,8 +93,5 @@ public class UpgradeBuy : Behaviour, IPriced
         ShowPrice();
     }
 
-    private void ShowPrice()
-    {
-        if (_infoPrice.IsAlive()) _infoPrice.Value = NumberText.Price(_price);
-    }
+    private void ShowPrice() => ShopPayment.Show(_infoPrice, _price);
 }
