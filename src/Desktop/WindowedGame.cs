@@ -7,6 +7,7 @@ using Epochs.Desktop.Rendering;
 using Epochs.Desktop.Saving;
 using Epochs.Engine;
 using Epochs.Engine.Storage;
+using Epochs.Game.Autoplay;
 using Epochs.Game.Content;
 using Raylib_cs;
 using Color = Epochs.Engine.Color;
@@ -74,7 +75,7 @@ public static class WindowedGame
             var world = new World(store, input, audio, analytics, new RandomSource());
             GameSetup.Register(world);
             UpdateScreen(world);
-            world.Scenes.LoadNow(0);
+            world.Scenes.LoadNow(LevelScene.BuildIndex);
 
             var stats = new FrameStats();
             var clock = Stopwatch.StartNew();

@@ -1,4 +1,5 @@
 using Epochs.Engine;
+using Epochs.Game.Autoplay;
 using Epochs.Game.Battle;
 using Epochs.Game.Content;
 

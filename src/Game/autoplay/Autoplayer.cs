@@ -144,7 +144,7 @@ public sealed class Autoplayer
             var screen = _hand.ScreenOf(point);
             if (UnderButton(screen)) continue;
             var ray = camera.ScreenPointToRay(screen);
-            if (World.Physics.Raycast(ray, out var hit, MouseController.RayLength, LayerMask.Of(MouseController.UnitLayer))
+            if (World.Physics.Raycast(ray, out var hit, MouseController.RayLength, LayerMask.Of(CharacterController.AllyLayer))
                 && hit.Collider.GetComponentInParent<CharacterController>() == unit)
                 return point;
         }
@@ -286,7 +286,7 @@ public sealed class Autoplayer
     {
         _host.Input.Release();
         var loads = World.Scenes.LoadCount;
-        World.Scenes.LoadScene(Math.Max(0, World.Scenes.ActiveSceneIndex));
+        World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex >= 0 ? World.Scenes.ActiveSceneIndex : LevelScene.BuildIndex);
         for (var i = 0; i < 3 && World.Scenes.LoadCount == loads; i++) _host.Step();
     }
 

@@ -10,6 +10,8 @@ namespace Epochs.Game.Battle;
 /// </summary>
 public static class CharacterCatalogue
 {
+    /// <summary>The resource folder the catalogue is loaded from.</summary>
+    public const string Folder = "CharacterData/";
     public const string FilePattern = "*.json";
 
     public static IReadOnlyList<CharacterData> Load(string folder) => Load(folder, new AnimationSets());

@@ -9,6 +9,7 @@ namespace Epochs.Game.Battle;
 // Set-up, evolution, the merge test and the unit record.
 public partial class CharacterController
 {
+    /// <summary>The physics layers of the two sides; the pointer picks units on the ally layer.</summary>
     public const int AllyLayer = 6;
     public const int EnemyLayer = 7;
     /// <summary>Each stage is drawn this much larger than the one before.</summary>

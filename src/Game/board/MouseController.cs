@@ -8,7 +8,6 @@ namespace Epochs.Game.Board;
 /// <summary>Pointer drag and drop of allied units between slots, and merging by drop.</summary>
 public class MouseController : Behaviour
 {
-    public const int UnitLayer = 6;
     public const int BoardLayer = 3;
     public const float RayLength = 100f;
     public const float SnapDistance = 0.7f;
@@ -81,7 +80,7 @@ public class MouseController : Behaviour
     private void CharacterTryHold()
     {
         var ray = _camera.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.Raycast(ray, out var hit, RayLength, LayerMask.Of(UnitLayer))) return;
+        if (!Physics.Raycast(ray, out var hit, RayLength, LayerMask.Of(CharacterController.AllyLayer))) return;
         if (_characterHook != null) return;
         var unit = hit.Collider.GetComponentInParent<CharacterController>();
         if (unit == null) return;

@@ -98,7 +98,7 @@ public class Slot : Behaviour
         var unit = Instantiate(_characterPrefab);
         unit.Transform.Position = Transform.Position;
         unit.Transform.Rotation = System.Numerics.Quaternion.Identity;
-        unit.CreateSave(record.Range, record.Health, record.Damage, record.Evolve, 6, 7);
+        unit.CreateSave(record.Range, record.Health, record.Damage, record.Evolve, CharacterController.AllyLayer, CharacterController.EnemyLayer);
         CharacterSet(unit);
     }
 

@@ -10,7 +10,7 @@ public static class BattleBuilder
         var world = ctx.World;
         var game = world.CreateGameObject("GameController").AddComponent<GameController>();
 
-        var catalogue = world.Resources.LoadAll<CharacterData>(GameSetup.CharacterDataFolder);
+        var catalogue = world.Resources.LoadAll<CharacterData>(CharacterCatalogue.Folder);
         var template = UnitTemplateBuilder.Build(ctx, catalogue);
 
         var creator = world.CreateGameObject("CharacterCreator").AddComponent<CharacterCreator>();

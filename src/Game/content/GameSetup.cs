@@ -7,16 +7,14 @@ namespace Epochs.Game.Content;
 /// <summary>Wires the game into a world: its scenes and its data folders.</summary>
 public static class GameSetup
 {
-    /// <summary>The folder of the catalogue, inside the resource folder beside the program.</summary>
-    public const string CharacterDataFolder = "CharacterData/";
-
     public static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     public static void Register(World world)
     {
         world.Scenes.Register(LevelScene.BuildIndex, LevelScene.Build);
-        world.Resources.Register(CharacterDataFolder,
-            () => CharacterCatalogue.Load(Path.Combine(ResourceRoot, CharacterDataFolder)));
+        // The catalogue's folder lies inside the resource folder beside the program.
+        world.Resources.Register(CharacterCatalogue.Folder,
+            () => CharacterCatalogue.Load(Path.Combine(ResourceRoot, CharacterCatalogue.Folder)));
     }
 
     /// <summary>A headless game on the level scene, as tests and the autoplayer use it.</summary>

@@ -148,7 +148,7 @@ public static class UnitTemplateBuilder
     {
         foreach (var entry in catalogue)
             if (entry.Variant == variant && entry.Range == range) return entry;
-        throw new CatalogueException(GameSetup.CharacterDataFolder, nameof(CharacterData.Variant), $"has no entry for {variant} {range}");
+        throw new CatalogueException(CharacterCatalogue.Folder, nameof(CharacterData.Variant), $"has no entry for {variant} {range}");
     }
 
     private static GameObject BodyPart(GameObject parent, string name, Vector3 position, Vector3 size, Material material,

@@ -74,7 +74,7 @@ public partial class ClaimBoosterIndicator : Behaviour
         Invoke(nameof(Restart), 2f);
     }
 
-    public void Restart() => Scenes.LoadScene(0);
+    public void Restart() => Scenes.LoadScene(Content.LevelScene.BuildIndex);
 
     public void CashForLevel(float cash) => _cash = cash;
 

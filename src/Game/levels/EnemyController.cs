@@ -2,7 +2,6 @@ using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Battle;
 using Epochs.Game.Board;
-using Epochs.Game.Content;
 using Epochs.Game.Save;
 
 namespace Epochs.Game.Levels;
@@ -10,8 +9,6 @@ namespace Epochs.Game.Levels;
 /// <summary>The enemy army generator: draws the level's army within a health budget, with a boss on boss levels.</summary>
 public class EnemyController : Behaviour
 {
-    public const int EnemyLayer = 7;
-    public const int AllyLayer = 6;
     public const float BossScale = 2f;
     public const float BossHealthModifer = 5f;
     /// <summary>Slots closer than this to the boss's slot stay empty: the boss is twice as large.</summary>
@@ -53,7 +50,7 @@ public class EnemyController : Behaviour
         var unit = Instantiate(_characterPrefab);
         unit.Transform.Position = Transform.Position;
         unit.Transform.Rotation = Quaternion.Identity;
-        unit.CreateSave(range, health, damage, evolve, EnemyLayer, AllyLayer);
+        unit.CreateSave(range, health, damage, evolve, CharacterController.EnemyLayer, CharacterController.AllyLayer);
         if (boss <= 0)
         {
             Skin(unit, _activeMaterial);
@@ -78,7 +75,7 @@ public class EnemyController : Behaviour
         if (_healthTotal < 0f) return;
         var level = Level;
         var free = new List<Slot>(_slotController.Slots);
-        var catalogue = World.Resources.LoadAll<CharacterData>(GameSetup.CharacterDataFolder);
+        var catalogue = World.Resources.LoadAll<CharacterData>(CharacterCatalogue.Folder);
 
         if (_bossLevelInterval > 0 && level % _bossLevelInterval == 0 && free.Count > 0)
         {
@@ -91,7 +88,7 @@ public class EnemyController : Behaviour
                 var boss = Instantiate(_characterPrefab);
                 Skin(boss, _materialBOSS);
                 if (_frameArea.IsAlive()) _frameArea.Material = _materialBOSS;
-                boss.Init(bossData, EnemyLayer, AllyLayer);
+                boss.Init(bossData, CharacterController.EnemyLayer, CharacterController.AllyLayer);
                 boss.BossMode(BossScale, BossHealthModifer);
                 slot.CharacterSet(boss);
                 free.Remove(slot);
@@ -112,7 +109,7 @@ public class EnemyController : Behaviour
             var slot = free[Random.Range(0, free.Count)];
             var unit = Instantiate(_characterPrefab);
             Skin(unit, _activeMaterial);
-            unit.Init(entry, EnemyLayer, AllyLayer);
+            unit.Init(entry, CharacterController.EnemyLayer, CharacterController.AllyLayer);
             slot.CharacterSet(unit);
             free.Remove(slot);
         }

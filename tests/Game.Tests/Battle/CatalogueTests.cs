@@ -5,7 +5,7 @@ namespace Epochs.Game.Tests.Battles;
 
 public class CatalogueTests
 {
-    private static string Folder => Path.Combine(GameSetup.ResourceRoot, GameSetup.CharacterDataFolder);
+    private static string Folder => Path.Combine(GameSetup.ResourceRoot, CharacterCatalogue.Folder);
 
     [Fact]
     public void The_shipped_catalogue_has_one_entry_per_era_and_range_with_later_eras_stronger()

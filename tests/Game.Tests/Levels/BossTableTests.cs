@@ -13,7 +13,7 @@ public class BossTableTests
     {
         var host = GameSetup.StartHeadless(seed: 1);
         var interval = host.World.FindObjectOfType<EnemyController>()!._bossLevelInterval;
-        var entries = CharacterCatalogue.Load(Path.Combine(GameSetup.ResourceRoot, GameSetup.CharacterDataFolder));
+        var entries = CharacterCatalogue.Load(Path.Combine(GameSetup.ResourceRoot, CharacterCatalogue.Folder));
 
         Assert.True(interval > 0);
         Assert.All(entries, e => Assert.True(e.CanBeBossLevel > 0 && e.CanBeBossLevel % interval == 0,

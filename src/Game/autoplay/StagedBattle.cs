@@ -5,7 +5,7 @@ using Epochs.Game.Board;
 using Epochs.Game.Content;
 using Epochs.Game.Save;
 
-namespace Epochs.Desktop;
+namespace Epochs.Game.Autoplay;
 
 /// <summary>
 /// A full-board battle on the real level scene, for judging the frame rate of a real fight: a

@@ -1,9 +1,10 @@
 using Epochs.Engine;
+using Epochs.Game.Autoplay;
 using Epochs.Game.Battle;
 using Epochs.Game.Board;
 using Epochs.Game.Content;
 
-namespace Epochs.Desktop.Tests;
+namespace Epochs.Game.Tests.Autoplay;
 
 public class StagedBattleTests
 {
