@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>Where the autoplayer writes its progression as CSV (and a PNG chart beside it).</summary>
     public string? ReportPath { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Write the game's icon as a PNG here instead of playing (the release build ships it).</summary>
+    public string? WriteIconPath { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options, or a message saying what is wrong.</summary>
@@ -36,9 +39,8 @@ public sealed record OptionsParseResult(GameOptions? Options, string? Error);
 
 public static class GameOptionsParser
 {
-    public const string HelpText =
-        """
-        Epochs — buy fighters, merge them into later eras, win battles.
+    public static string HelpText => $"""
+        {GameVersion.Line} — buy fighters, merge them into later eras, win battles.
 
         Usage: Epochs [options]
 
@@ -55,6 +57,8 @@ public static class GameOptionsParser
           --autoplay N       no window: the autoplayer plays N levels of a new game and prints one line each
           --seed S           the autoplayer's seed (default 1)
           --report PATH      with --autoplay: write the progression as CSV to PATH and a chart beside it (.png)
+          --write-icon PATH  write the game's icon as a PNG file and exit
+          --version          print the game's version
           --help             show this text
 
         In the game, F12 writes a screenshot into the save folder.
@@ -134,6 +138,8 @@ public static class GameOptionsParser
                 case "--seed": options = options with { Seed = Whole() }; break;
                 case "--report": options = options with { ReportPath = Path() }; break;
                 case "--help" or "-h" or "-?": options = options with { Help = Flag() }; break;
+                case "--version": options = options with { Version = Flag() }; break;
+                case "--write-icon": options = options with { WriteIconPath = Path() }; break;
                 default: error = $"Unknown option \"{args[i]}\"."; break;
             }
             if (error != null) return new OptionsParseResult(null, error + " See --help.");

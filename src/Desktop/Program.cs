@@ -1,5 +1,6 @@
 using Epochs.Desktop;
 using Epochs.Desktop.Autoplay;
+using Epochs.Desktop.Rendering;
 
 var parsed = GameOptionsParser.Parse(args);
 if (parsed.Options is not { } options)
@@ -7,6 +8,13 @@ if (parsed.Options is not { } options)
     Console.Error.WriteLine(parsed.Error);
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameVersion.Line);
+    return 0;
+}
+if (options.WriteIconPath != null)
+    return IconImages.WritePng(options.WriteIconPath, GameIcon.FileSize, Console.Error) ? 0 : WindowedGame.ExitScreenshotFailed;
 if (options.Help)
 {
     Console.WriteLine(GameOptionsParser.HelpText);

@@ -57,11 +57,13 @@ public static class WindowedGame
     private static int RunWindow(GameOptions options, IPreferenceStore store, string? savePath, string? notice,
         TextWriter stdout, TextWriter stderr)
     {
+        var icon = IconImages.DrawForWindow();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Epochs");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
+        IconImages.SetOnWindow(icon.Result);
 
         var exit = ExitOk;
         var audio = RaylibAudioDevice.Open(options.Mute);
