@@ -65,7 +65,13 @@ public class BattleBenchmarks
             Army(_host.World, _template, i, ally: true, MeleeOnly);
             Army(_host.World, _template, i, ally: false, MeleeOnly);
         }
+        // This scene has no level flow to undo the first battle's slow motion, and the set-up's
+        // evolutions leave their bursts: neither belongs in the measured frames.
+        _host.World.Time.TimeScale = 1f;
+        _host.World.Time.FixedDeltaTime = GameController.NormalFixedStep;
         _host.Step();
+        foreach (var c in _host.World.AllComponents)
+            if (c is ParticleSystem particles) particles.Clear();
         _host.World.FindObjectOfType<GameController>()!.BattleStart();
         _host.Step(WarmUpFrames);
     }

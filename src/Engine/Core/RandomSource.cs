@@ -5,9 +5,12 @@ public sealed class RandomSource
 {
     private const int Steps = 1 << 24;
 
-    private readonly Random _random;
+    private Random _random;
 
     public RandomSource(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
+
+    /// <summary>Starts the draws over from a seed, as a new source with that seed would (benchmarks replay a fight).</summary>
+    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -60,8 +60,10 @@ public sealed class HorizontalLayoutGroup : Behaviour
     {
         var scale = self.CumulativeScale;
         var x = parentRect.X + PaddingLeft * scale.X;
-        foreach (var t in self.Transform.GetChildren())
+        var children = self.Transform;
+        for (var i = 0; i < children.ChildCount; i++)
         {
+            var t = children.GetChild(i);
             if (!t.GameObject.ActiveSelf) continue;
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt == null) continue;

@@ -34,7 +34,13 @@ public static class SaveKeys
     public const string UpgradeBuff = "upgrade_buff";
 
     /// <summary>Float: balance of a currency, e.g. "reward_Gold".</summary>
-    public static string Reward(RewardType type) => "reward_" + type.ToString();
+    public static string Reward(RewardType type) =>
+        (uint)type < (uint)RewardKeys.Length ? RewardKeys[(int)type] : "reward_" + type.ToString();
+
+    // Balances are read every frame (a priced button checks what the player can afford): the names are made once.
+    private static readonly string[] RewardKeys =
+        Enumerable.Range(0, Enum.GetValues<RewardType>().Max(t => (int)t) + 1)
+            .Select(i => "reward_" + ((RewardType)i).ToString()).ToArray();
 
     /// <summary>Float: level of the upgrade with this name, e.g. "upgrade_armor".</summary>
     public static string Upgrade(string name) => "upgrade_" + name;
