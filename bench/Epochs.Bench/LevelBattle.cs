@@ -1,4 +1,4 @@
-using Epochs.Desktop;
+using Epochs.Game.Autoplay;
 using Epochs.Engine;
 using Epochs.Game.Battle;
 using Epochs.Game.Content;
