@@ -17,14 +17,20 @@ public static class LevelScene
     public static void Build(World world)
     {
         var ctx = new SceneContext(world);
+        BuildAreas(ctx);
+        Wire(ctx);
+        world.Shared(() => new Kept()).Context = ctx;
+    }
+
+    /// <summary>Every area of the scene, in wake-up order, each on its own: nothing is connected yet.</summary>
+    public static void BuildAreas(SceneContext ctx)
+    {
         WorldBuilder.Build(ctx);
         BattleBuilder.Build(ctx);
         LevelFlowBuilder.Build(ctx);
         BoardBuilder.Build(ctx);
         EconomyBuilder.Build(ctx);
         HudBuilder.Build(ctx);
-        Wire(ctx);
-        world.Shared(() => new Kept()).Context = ctx;
     }
 
     /// <summary>The build context of the level scene now loaded, or null when the world shows another scene (or none yet).</summary>

@@ -30,36 +30,32 @@ public enum StrikeStyle
 /// </summary>
 public sealed class EraAnimationSet : AnimationSet
 {
-    /// <summary>Full walk cycles (two steps) per second.</summary>
-    public float WalkTempo { get; init; } = 1.6f;
-    /// <summary>How far each leg swings forward and back, in degrees.</summary>
-    public float Stride { get; init; } = 28f;
-    /// <summary>How far the arms swing while walking, in degrees.</summary>
-    public float ArmSwing { get; init; } = 22f;
-    /// <summary>How high the body rises on each step, in world units.</summary>
-    public float Bob { get; init; } = 0.04f;
-    /// <summary>Forward lean of the torso while walking, in degrees.</summary>
-    public float Lean { get; init; } = 6f;
-    public StrikeStyle Strike { get; init; } = StrikeStyle.Overhead;
-    /// <summary>Seconds from the blow back to rest.</summary>
-    public float Recover { get; init; } = 0.35f;
-    /// <summary>Size of the strike motion; 1 is an ordinary blow.</summary>
-    public float StrikeReach { get; init; } = 1f;
+    private readonly EraMotion _motion;
 
-    public EraAnimationSet(string name) : base(name) { }
+    /// <summary>A set moving in <paramref name="motion"/> (the plain style when none) with the given strike.</summary>
+    public EraAnimationSet(string name, EraMotion? motion = null, StrikeStyle strike = StrikeStyle.Overhead) : base(name)
+    {
+        _motion = motion ?? EraMotion.Plain;
+        Strike = strike;
+    }
+
+    public float WalkTempo => _motion.WalkTempo;
+    public float Stride => _motion.Stride;
+    public float ArmSwing => _motion.ArmSwing;
+    public float Bob => _motion.Bob;
+    public float Lean => _motion.Lean;
+    public StrikeStyle Strike { get; }
+    public float Recover => _motion.Recover;
+    public float StrikeReach => _motion.StrikeReach;
 
     public static string NameOf(CharacterVariant variant, CharacterRange range) => variant + "_" + range;
 
     /// <summary>The set of one era and range, in the era's motion; an era without a row moves in the plain style.</summary>
     public static EraAnimationSet Create(CharacterVariant variant, CharacterRange range)
     {
-        var motion = Eras.Of(variant)?.Motion ?? new EraMotion();
-        return new EraAnimationSet(NameOf(variant, range))
-        {
-            WalkTempo = motion.WalkTempo, Stride = motion.Stride, ArmSwing = motion.ArmSwing, Bob = motion.Bob, Lean = motion.Lean,
-            Strike = range == CharacterRange.Range ? motion.RangedStrike : motion.MeleeStrike,
-            Recover = motion.Recover, StrikeReach = motion.StrikeReach,
-        };
+        var motion = Eras.Of(variant)?.Motion ?? EraMotion.Plain;
+        return new EraAnimationSet(NameOf(variant, range), motion,
+            range == CharacterRange.Range ? motion.RangedStrike : motion.MeleeStrike);
     }
 
     /// <summary>

@@ -6,6 +6,9 @@ namespace Epochs.Game.Presentation;
 /// </summary>
 public sealed record EraMotion
 {
+    /// <summary>The style of a fighter of no known era.</summary>
+    public static readonly EraMotion Plain = new();
+
     /// <summary>Full walk cycles (two steps) per second.</summary>
     public float WalkTempo { get; init; } = 1.6f;
     /// <summary>How far each leg swings forward and back, in degrees.</summary>

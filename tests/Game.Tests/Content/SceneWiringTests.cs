@@ -48,16 +48,7 @@ public class SceneWiringTests
     {
         var host = new HeadlessHost();
         GameSetup.Register(host.World);
-        host.World.Scenes.Register(UnwiredScene, world =>
-        {
-            var ctx = new SceneContext(world);
-            WorldBuilder.Build(ctx);
-            BattleBuilder.Build(ctx);
-            LevelFlowBuilder.Build(ctx);
-            BoardBuilder.Build(ctx);
-            EconomyBuilder.Build(ctx);
-            HudBuilder.Build(ctx);
-        });
+        host.World.Scenes.Register(UnwiredScene, world => LevelScene.BuildAreas(new SceneContext(world)));
         host.Load(UnwiredScene);
 
         var unset = UnsetFields(host.World, templates: true);
