@@ -178,21 +178,9 @@ public static class WindowedGame
     private static bool Screenshot(string path, TextWriter stderr)
     {
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        try
-        {
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"The screenshot could not be written to '{full}': {e.Message}");
-            return false;
-        }
         var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
+        var ok = PngFile.Write(image, path, "screenshot", stderr);
         Raylib.UnloadImage(image);
-        if (!ok) stderr.WriteLine($"The screenshot could not be written to '{full}'.");
         return ok;
     }
 

@@ -32,23 +32,9 @@ public static unsafe class IconImages
     /// <returns>False, with a message on <paramref name="stderr"/>, when the file could not be written.</returns>
     public static bool WritePng(string path, int size, TextWriter stderr)
     {
-        var full = Path.GetFullPath(path);
-        try
-        {
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"The icon could not be written to '{full}': {e.Message}");
-            return false;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool ok;
         fixed (byte* data = GameIcon.Draw(size))
-            ok = Raylib.ExportImage(Wrap(size, data), full);
-        if (!ok) stderr.WriteLine($"The icon could not be written to '{full}'.");
-        return ok;
+            return PngFile.Write(Wrap(size, data), path, "icon", stderr);
     }
 
     private static Image Wrap(int size, void* data) => new()
