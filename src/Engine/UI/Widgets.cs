@@ -48,18 +48,27 @@ public sealed class Image : Behaviour
     public bool BlocksPresses { get; set; }
 }
 
-/// <summary>Lays its active children out from left to right, each at its own size.</summary>
+/// <summary>
+/// Lays its active children out from left to right, each at its own size. With a
+/// <see cref="RowLength"/> the children wrap into rows of that many, stacked downwards from the top,
+/// <see cref="Spacing"/> apart both ways.
+/// </summary>
 public sealed class HorizontalLayoutGroup : Behaviour
 {
     public float Spacing { get; set; }
     public float PaddingLeft { get; set; }
-    /// <summary>0 top, 0.5 middle, 1 bottom.</summary>
+    /// <summary>0 top, 0.5 middle, 1 bottom (of a single row).</summary>
     public float VerticalAlign { get; set; } = 0.5f;
+    /// <summary>Children per row; 0 keeps them all in one row.</summary>
+    public int RowLength { get; set; }
 
     internal ScreenRect ChildRect(RectTransform self, ScreenRect parentRect, RectTransform child)
     {
         var scale = self.CumulativeScale;
         var x = parentRect.X + PaddingLeft * scale.X;
+        var y = parentRect.Y;
+        var rowHeight = 0f;
+        var inRow = 0;
         var children = self.Transform;
         for (var i = 0; i < children.ChildCount; i++)
         {
@@ -67,13 +76,24 @@ public sealed class HorizontalLayoutGroup : Behaviour
             if (!t.GameObject.ActiveSelf) continue;
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt == null) continue;
+            if (RowLength > 0 && inRow == RowLength)
+            {
+                x = parentRect.X + PaddingLeft * scale.X;
+                y += rowHeight + Spacing * scale.Y;
+                rowHeight = 0f;
+                inRow = 0;
+            }
             var w = rt.SizeDelta.X * scale.X * t.LocalScale.X;
             var h = rt.SizeDelta.Y * scale.Y * t.LocalScale.Y;
             if (rt == child)
-                return new ScreenRect(x, parentRect.Y + (parentRect.Height - h) * VerticalAlign, w, h);
+                return RowLength > 0
+                    ? new ScreenRect(x, y, w, h)
+                    : new ScreenRect(x, parentRect.Y + (parentRect.Height - h) * VerticalAlign, w, h);
             x += w + Spacing * scale.X;
+            rowHeight = MathF.Max(rowHeight, h);
+            inRow++;
         }
-        return new ScreenRect(x, parentRect.Y, 0, 0);
+        return new ScreenRect(x, y, 0, 0);
     }
 }
 

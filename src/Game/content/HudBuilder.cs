@@ -167,6 +167,18 @@ public static class HudBuilder
             follow._offset = t.Position - ground;
         }
         follow._minFOV = (int)MathF.Round(camera.FieldOfView);
+        // The framing keeps the whole fight in view by the camera's distance; a view widening with the
+        // number of fighters followed would only shrink them.
+        follow._unitFOV = 0;
+
+        // The boards and the HUD bars it keeps apart are handed over by the wiring.
+        var framing = camera.GameObject.AddComponent<CameraFraming>();
+        framing._follow = follow;
+        framing._tileSize = BoardBuilder.TileSize;
+        var tallest = Battle.CharacterController.StageScale(Eras.All.Count - 1);
+        framing._fighterScale = tallest;
+        framing._bossScale = tallest * EnemyController.BossScale;
+        framing._barSize = BarSize;
         return follow;
     }
 

@@ -99,8 +99,10 @@ public static class LevelFlowBuilder
         var world = ctx.World;
         // Between the two boards, on a plate of its own, pointing down at the player's board.
         var plate = Panel(world, ctx.Canvas.Transform, "Tutorial", new Color(0.08f, 0.1f, 0.16f, 0.72f));
-        plate.RectOf().Anchor(0.5f, 0.47f).Place(Vector2.Zero, new Vector2(420, 84));
+        plate.RectOf().Anchor(0f, 0f).Place(Vector2.Zero, new Vector2(420, 84));
         var hint = plate.GameObject;
+        hint.AddComponent<Presentation.FieldAnchor>()._point = (BoardBuilder.PlayerCentre + BoardBuilder.EnemyCentre) * 0.5f
+            + new Vector3(0f, 0f, -0.4f);
         hint.AddComponent<ScreenFit>();
         hint.AddComponent<Presentation.HideInBattle>();
         var text = Label(world, hint.Transform, "Buy fighters below, then drag one onto an equal one to merge them", 21f, Color.White);

@@ -58,6 +58,14 @@ public static class LevelScene
 
         ctx.LevelManager.LockObjects = [.. ctx.LevelManager.LockObjects, .. ctx.LockCovers];
 
+        // The camera keeps both boards clear of the HUD bars; a wide window moves groups of several
+        // areas into columns beside the field.
+        var framing = ctx.Camera.GetComponent<CameraFraming>()!;
+        framing._playerGrid = ctx.PlayerGrid;
+        framing._enemyGrid = ctx.EnemyGrid;
+        framing._bars = [ctx.TopBar.GetComponent<Engine.RectTransform>()!, ctx.BottomBar.GetComponent<Engine.RectTransform>()!];
+        HudLayoutBuilder.Build(ctx);
+
         // The button leaves with the press: a second press would start the settled battle again and
         // count the level twice.
         var battle = ctx.BattleButton;

@@ -5,15 +5,21 @@ namespace Epochs.Game.Content;
 
 /// <summary>
 /// Scales a group of controls with the window, as the 3D view does: laid out for a 540×960 portrait
-/// screen, the group grows and shrinks with whichever side of the window is shorter in those terms.
+/// screen (1280×720 for a window wider than tall), the group grows and shrinks with whichever side of
+/// the window is shorter in those terms.
 /// </summary>
 public sealed class ScreenFit : Behaviour
 {
     public const float ReferenceWidth = 540f;
     public const float ReferenceHeight = 960f;
+    /// <summary>A window wider than tall is laid out for this screen, with the HUD in columns beside the field.</summary>
+    public const float LandscapeWidth = 1280f;
+    public const float LandscapeHeight = 720f;
 
     public static float ScaleFor(int width, int height) =>
-        Math.Clamp(MathF.Min(width / ReferenceWidth, height / ReferenceHeight), 0.4f, 4f);
+        Math.Clamp(Presentation.CameraFraming.IsLandscape(width, height)
+            ? MathF.Min(width / LandscapeWidth, height / LandscapeHeight)
+            : MathF.Min(width / ReferenceWidth, height / ReferenceHeight), 0.4f, 4f);
 
     public override void Awake() => Fit();
 

@@ -26,6 +26,8 @@ public class CameraController : Behaviour
 
     public bool IsCanMove => _isCanMove;
     internal IReadOnlyList<Transform> Targets => _targets;
+    /// <summary>The point the camera keeps its offset from, while it has targets.</summary>
+    internal Vector3 CenterPoint => _targets.Count == 0 ? Transform.Position - _offset : GetCenterPoint();
 
     /// <summary>Field of view the camera heads for with the targets it now follows.</summary>
     internal float TargetFieldOfView => Math.Min(_minFOV + _unitFOV * _targets.Count, _limitFOV);

@@ -89,4 +89,31 @@ public class RectTransformTests
         layout.Enabled = false;
         Assert.Equal(new ScreenRect(10 + 200 - 25, 10 + 20 - 20, 50, 40), b.Rect);
     }
+
+    [Fact]
+    public void A_layout_with_a_row_length_wraps_its_children_into_rows_from_the_top()
+    {
+        var (f, canvas) = Screen();
+        var grid = Child(f, canvas, "grid").Anchor(0, 0);
+        grid.Pivot = Vector2.Zero;
+        grid.Place(new Vector2(10, 10), new Vector2(200, 200));
+        var layout = grid.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 4;
+        layout.RowLength = 2;
+        var cells = new List<RectTransform>();
+        foreach (var name in new[] { "a", "hidden", "b", "c", "d", "e" })
+        {
+            var cell = Child(f, grid, name);
+            cell.SizeDelta = name == "b" ? new Vector2(30, 30) : new Vector2(20, 10);
+            if (name == "hidden") cell.GameObject.SetActive(false);
+            cells.Add(cell);
+        }
+
+        Assert.Equal(new ScreenRect(10, 10, 20, 10), cells[0].Rect);
+        Assert.Equal(new ScreenRect(34, 10, 30, 30), cells[2].Rect);
+        // The second row starts under the taller cell of the first.
+        Assert.Equal(new ScreenRect(10, 44, 20, 10), cells[3].Rect);
+        Assert.Equal(new ScreenRect(34, 44, 20, 10), cells[4].Rect);
+        Assert.Equal(new ScreenRect(10, 58, 20, 10), cells[5].Rect);
+    }
 }

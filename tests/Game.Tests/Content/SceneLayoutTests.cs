@@ -12,7 +12,7 @@ namespace Epochs.Game.Tests.Content;
 /// <summary>Where the level scene's controls fall on screen, and which of them are locked at a level.</summary>
 public class SceneLayoutTests
 {
-    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 720, 1280 }, { 480, 800 }, { 1280, 720 } };
+    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 720, 1280 }, { 480, 800 }, { 1280, 720 }, { 1920, 1080 } };
 
     private static LevelSession Open(int width, int height)
     {
@@ -39,6 +39,16 @@ public class SceneLayoutTests
         return (ys.Min(), ys.Max());
     }
 
+    private static (float Left, float Right) ScreenWidth(LevelSession level, SlotController grid)
+    {
+        var camera = level.World.MainCamera!;
+        var half = BoardBuilder.TileSize / 2f;
+        var xs = grid.GetComponentsInChildren<Slot>(includeInactive: true)
+            .SelectMany(s => new[] { s.Transform.Position - new Vector3(half, 0, half), s.Transform.Position + new Vector3(half, 0, -half) })
+            .Select(p => camera.WorldToScreenPoint(p).X).ToList();
+        return (xs.Min(), xs.Max());
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void Controls_stay_on_screen_and_off_both_boards(int width, int height)
@@ -57,10 +67,20 @@ public class SceneLayoutTests
 
         var player = ScreenSpan(level, level.PlayerGrid);
         var enemy = ScreenSpan(level, level.EnemyGrid);
+        // Portrait windows keep the controls above and below the boards; wider windows put them beside.
         var battle = RectOf(level.World.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "BattleButton"));
-        Assert.True(battle.Y > player.Bottom, $"battle button top {battle.Y} over the player's board (to {player.Bottom})");
         var upgrades = RectOf(level.World.FindObjectsOfType<UpgradeBuy>().First());
-        Assert.True(upgrades.Y + upgrades.Height < enemy.Top, $"upgrades end {upgrades.Y + upgrades.Height} over the enemy board (from {enemy.Top})");
+        if (width <= height)
+        {
+            Assert.True(battle.Y > player.Bottom, $"battle button top {battle.Y} over the player's board (to {player.Bottom})");
+            Assert.True(upgrades.Y + upgrades.Height < enemy.Top, $"upgrades end {upgrades.Y + upgrades.Height} over the enemy board (from {enemy.Top})");
+        }
+        else
+        {
+            var (left, right) = ScreenWidth(level, level.PlayerGrid);
+            Assert.True(battle.X > right, $"battle button left {battle.X} over the player's board (to {right})");
+            Assert.True(upgrades.X + upgrades.Width < left, $"upgrades end {upgrades.X + upgrades.Width} over the player's board (from {left})");
+        }
         var tutorial = RectOf(level.LevelManager._tutorialObject.GetComponent<RectTransform>()!);
         Assert.True(tutorial.Y > enemy.Bottom && tutorial.Y + tutorial.Height < player.Top, $"tutorial {tutorial} not between the boards");
     }
