@@ -16,6 +16,11 @@ public abstract class Collider : Behaviour
     internal override void OnRegistered() => World.Physics.Add(this);
     internal override void OnUnregistered() => World.Physics.Remove(this);
 
+    /// <summary>Creation number in the physics world, which orders query results.</summary>
+    [NotCloned] internal long Order;
+    /// <summary>The layer whose list holds this collider; -1 while it is in none.</summary>
+    [NotCloned] internal int ListedLayer = -1;
+
     internal bool IsQueryable => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Distance from the point to the shape's surface; 0 or less inside.</summary>

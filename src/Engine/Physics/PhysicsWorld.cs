@@ -37,10 +37,17 @@ public static class LayerMask
 public sealed class PhysicsWorld(World world)
 {
     private readonly List<Collider> _colliders = new();
+    /// <summary>
+    /// The colliders of each layer, in creation order: a query on one layer walks only its own list,
+    /// and the game's queries each ask for one layer out of dozens of colliders per fighter.
+    /// </summary>
+    private readonly List<Collider>[] _layers = NewLayers();
+    private long _nextOrder;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _hits = new();
     private readonly List<Mover> _moving = new();
     private readonly List<Mover> _sleepers = new();
+    internal PushApart PushApart { get; } = new();
     private int _stepCount;
     private readonly List<Collider> _ground = new();
     /// <summary>The colliders with a top to stand on, in creation order: the few that resting looks at.</summary>
@@ -78,17 +85,74 @@ public sealed class PhysicsWorld(World world)
 
     internal void Add(Collider c)
     {
+        c.Order = _nextOrder++;
+        c.ListedLayer = c.GameObject.Layer;
         _colliders.Add(c);
+        _layers[c.ListedLayer].Add(c);
         if (c.HasTop) _tops.Add(c);
     }
 
     internal void Remove(Collider c)
     {
-        _colliders.Remove(c);
+        if (c.ListedLayer < 0) return;
+        RemoveOrdered(_colliders, c);
+        RemoveOrdered(_layers[c.ListedLayer], c);
+        c.ListedLayer = -1;
         if (c.HasTop) _tops.Remove(c);
         // A static top leaving may leave sleepers hanging in the air.
         if (c.HasTop) WakeAll();
     }
+
+    /// <summary>Moves the object's colliders to the list of its new layer, keeping creation order.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        foreach (var component in go.Components)
+        {
+            if (component is not Collider c || c.ListedLayer < 0 || c.ListedLayer == go.Layer) continue;
+            RemoveOrdered(_layers[c.ListedLayer], c);
+            c.ListedLayer = go.Layer;
+            var list = _layers[c.ListedLayer];
+            var at = FindOrdered(list, c.Order);
+            list.Insert(~at, c);
+        }
+    }
+
+    private static List<Collider>[] NewLayers()
+    {
+        var layers = new List<Collider>[32];
+        for (var i = 0; i < layers.Length; i++) layers[i] = new List<Collider>();
+        return layers;
+    }
+
+    /// <summary>Index of the collider with this creation number, or the complement of where it would go.</summary>
+    private static int FindOrdered(List<Collider> list, long order)
+    {
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var at = list[mid].Order;
+            if (at == order) return mid;
+            if (at < order) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    private static void RemoveOrdered(List<Collider> list, Collider c)
+    {
+        var at = FindOrdered(list, c.Order);
+        if (at >= 0) list.RemoveAt(at);
+    }
+
+    /// <summary>
+    /// The colliders a query on the mask has to look at, in creation order: the layer's own list when
+    /// the mask names one layer, every collider otherwise (the caller still checks the mask).
+    /// </summary>
+    private List<Collider> Candidates(int layerMask) =>
+        layerMask != 0 && (layerMask & (layerMask - 1)) == 0
+            ? _layers[System.Numerics.BitOperations.TrailingZeroCount(layerMask)]
+            : _colliders;
     internal void Add(Rigidbody b) => _bodies.Add(b);
     internal void Remove(Rigidbody b) => _bodies.Remove(b);
 
@@ -98,7 +162,7 @@ public sealed class PhysicsWorld(World world)
     public Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = LayerMask.Everything)
     {
         _hits.Clear();
-        foreach (var c in _colliders)
+        foreach (var c in Candidates(layerMask))
             if (InMask(c, layerMask) && c.IsQueryable && c.Distance(centre) <= radius) _hits.Add(c);
         return _hits.ToArray();
     }
@@ -107,7 +171,7 @@ public sealed class PhysicsWorld(World world)
     public int OverlapSphereNonAlloc(Vector3 centre, float radius, Collider[] results, int layerMask = LayerMask.Everything)
     {
         var n = 0;
-        foreach (var c in _colliders)
+        foreach (var c in Candidates(layerMask))
         {
             if (n >= results.Length) break;
             if (InMask(c, layerMask) && c.IsQueryable && c.Distance(centre) <= radius) results[n++] = c;
@@ -121,7 +185,7 @@ public sealed class PhysicsWorld(World world)
         hit = default;
         var best = float.PositiveInfinity;
         var dir = Vector3.Normalize(ray.Direction);
-        foreach (var c in _colliders)
+        foreach (var c in Candidates(layerMask))
         {
             if (!InMask(c, layerMask) || !c.IsQueryable) continue;
             var t = c.Raycast(ray.Origin, dir);
@@ -188,7 +252,7 @@ public sealed class PhysicsWorld(World world)
                 Sleep(body, new Vector2(at.X, at.Z), 0f, at.Y);
             }
         }
-        Separate();
+        PushApart.Run(_moving, _sleepers);
         FallAsleep();
     }
 
@@ -200,8 +264,7 @@ public sealed class PhysicsWorld(World world)
     private const int SleepSteps = 25;
     /// <summary>How often sleepers check that what they lie on is still there.</summary>
     private const int SupportCheckSteps = 25;
-    /// <summary>A step's pushes that add up to less than this leave a body still.</summary>
-    private const float QuietPush = 1e-3f;
+    private const float QuietPush = PushApart.QuietPush;
 
     /// <summary>Bodies that stayed still long enough stop moving and remember where they lie.</summary>
     private void FallAsleep()
@@ -271,60 +334,5 @@ public sealed class PhysicsWorld(World world)
         var keep = MathF.Max(0f, 1f - body.Friction * dt);
         body.SimulatedVelocity = new Vector3(v.X * keep, MathF.Max(0f, v.Y), v.Z * keep);
         return true;
-    }
-
-    /// <summary>
-    /// Pushes overlapping dynamic bodies apart on the ground plane, the lighter one further. Two
-    /// sleepers are left alone; a sleeper that an awake body runs into wakes up and is pushed too.
-    /// </summary>
-    private void Separate()
-    {
-        for (var i = 0; i < _moving.Count; i++)
-        {
-            var a = _moving[i];
-            for (var j = i + 1; j < _moving.Count; j++)
-            {
-                var b = _moving[j];
-                if (!Push(ref a, ref b, 0f)) continue;
-                _moving[j] = b;
-            }
-            for (var k = 0; k < _sleepers.Count; k++)
-            {
-                var b = _sleepers[k];
-                // Merely touching a sleeper (within a hair) leaves it asleep.
-                if (!Push(ref a, ref b, QuietPush)) continue;
-                b.Body.WakeUp();
-                _sleepers[k] = b;
-            }
-            _moving[i] = a;
-        }
-    }
-
-    private static bool Push(ref Mover a, ref Mover b, float slack)
-    {
-        var delta = b.Centre - a.Centre;
-        var minDist = a.Radius + b.Radius;
-        var dist = delta.Length();
-        if (dist >= minDist - slack) return false;
-        var normal = dist > 1e-5f ? delta / dist : new Vector2(1, 0);
-        var overlap = minDist - dist;
-        var sum = a.InverseMass + b.InverseMass;
-        var pa = normal * (overlap * a.InverseMass / sum);
-        var pb = normal * (overlap * b.InverseMass / sum);
-        a.Body.Transform.Position -= new Vector3(pa.X, 0, pa.Y);
-        b.Body.Transform.Position += new Vector3(pb.X, 0, pb.Y);
-        a.Centre -= pa;
-        b.Centre += pb;
-        return true;
-    }
-
-    private struct Mover(Rigidbody body, Vector2 centre, float radius, float inverseMass)
-    {
-        public readonly Rigidbody Body = body;
-        public Vector2 Centre = centre;
-        /// <summary>The centre before this step's pushes.</summary>
-        public readonly Vector2 Start = centre;
-        public readonly float Radius = radius;
-        public readonly float InverseMass = inverseMass;
     }
 }
