@@ -31,39 +31,56 @@ internal sealed class PushApart
 
     private readonly Dictionary<(int X, int Z), int> _cellHead = new();
     private int[] _nextInCell = new int[64];
+    /// <summary>Where each body stood when the grid was last filled.</summary>
+    private Vector2[] _filedAt = new Vector2[64];
+    private bool[] _large = new bool[64];
+    private readonly List<int> _largeOnes = new();
     private readonly List<int> _near = new();
+    private float _cell, _reach, _smallRadius;
 
     /// <summary>False tries every pair; for checking the grid against the plain answer.</summary>
     public bool UseGrid { get; set; } = true;
+
+    /// <summary>Passes that used the grid, and how often a pass had to file the bodies again.</summary>
+    public long GridPasses { get; private set; }
+    public long Refilings { get; private set; }
 
     public void Run(List<Mover> moving, List<Mover> sleepers)
     {
         var n = moving.Count;
         var total = n + sleepers.Count;
-        if (!UseGrid || (long)n * total < GridFromPairs || !Grid(moving, sleepers, out var cell, out var reach))
+        if (!UseGrid || (long)n * total < GridFromPairs || !Sizes(moving, sleepers))
         {
             Pairs(moving, sleepers, 0, 1);
             return;
         }
+        GridPasses++;
+        File(moving, sleepers);
 
         for (var i = 0; i < n; i++)
         {
             var a = moving[i];
-            Gather(CellOf(a.Start, cell), i, n);
-            var within = true;
-            for (var c = 0; c < _near.Count && within; c++)
+            Gather(moving, sleepers, i, i + 1);
+            for (var c = 0; c < _near.Count; c++)
             {
                 var q = _near[c];
-                within = q < n ? TryMoving(moving, ref a, q, reach) : TrySleeper(sleepers, ref a, q - n, reach);
-                if (within) continue;
-                // A body strayed further than the grid allows for: the rest of the pass tries every pair.
-                moving[i] = a;
-                Pairs(moving, sleepers, i, q + 1);
-                return;
+                if (q < n ? TryMoving(moving, ref a, q) : TrySleeper(sleepers, ref a, q - n))
+                {
+                    if (Filed(a, i) && Filed(q < n ? moving[q] : sleepers[q - n], q)) continue;
+                    // A body strayed further than the grid allows for: file everyone where they stand now.
+                    moving[i] = a;
+                    Refilings++;
+                    File(moving, sleepers);
+                    Gather(moving, sleepers, i, q + 1);
+                    c = -1;
+                }
             }
             moving[i] = a;
         }
     }
+
+    /// <summary>Whether a small body is still within reach of where it was filed (large ones are always tried).</summary>
+    private bool Filed(in Mover m, int q) => _large[q] || Vector2.DistanceSquared(m.Centre, _filedAt[q]) <= _reach * _reach;
 
     /// <summary>Every pair from body <paramref name="first"/>'s partner <paramref name="firstPartner"/> on, in the fixed order.</summary>
     private static void Pairs(List<Mover> moving, List<Mover> sleepers, int first, int firstPartner)
@@ -75,33 +92,31 @@ internal sealed class PushApart
             var a = moving[i];
             for (var q = i == first ? firstPartner : i + 1; q < total; q++)
             {
-                if (q < n) TryMoving(moving, ref a, q, float.PositiveInfinity);
-                else TrySleeper(sleepers, ref a, q - n, float.PositiveInfinity);
+                if (q < n) TryMoving(moving, ref a, q);
+                else TrySleeper(sleepers, ref a, q - n);
             }
             moving[i] = a;
         }
     }
 
-    /// <returns>False when a push took either body further from where it started than <paramref name="reach"/>.</returns>
-    private static bool TryMoving(List<Mover> moving, ref Mover a, int j, float reach)
+    /// <returns>True when the pair was pushed apart.</returns>
+    private static bool TryMoving(List<Mover> moving, ref Mover a, int j)
     {
         var b = moving[j];
-        if (!Push(ref a, ref b, 0f)) return true;
+        if (!Push(ref a, ref b, 0f)) return false;
         moving[j] = b;
-        return Within(a, reach) && Within(b, reach);
+        return true;
     }
 
-    private static bool TrySleeper(List<Mover> sleepers, ref Mover a, int k, float reach)
+    private static bool TrySleeper(List<Mover> sleepers, ref Mover a, int k)
     {
         var b = sleepers[k];
         // Merely touching a sleeper (within a hair) leaves it asleep.
-        if (!Push(ref a, ref b, QuietPush)) return true;
+        if (!Push(ref a, ref b, QuietPush)) return false;
         b.Body.WakeUp();
         sleepers[k] = b;
-        return Within(a, reach) && Within(b, reach);
+        return true;
     }
-
-    private static bool Within(in Mover m, float reach) => Vector2.DistanceSquared(m.Centre, m.Start) <= reach * reach;
 
     private static bool Push(ref Mover a, ref Mover b, float slack)
     {
@@ -122,52 +137,86 @@ internal sealed class PushApart
     }
 
     /// <summary>
-    /// Files every body by the cell of its starting centre. Cells are wide enough that two bodies in
-    /// cells that are not neighbours cannot touch while neither has been pushed further than
-    /// <paramref name="reach"/> from its start.
+    /// Sizes the grid. Bodies up to twice the mean radius are small and filed in cells; the few larger
+    /// ones are tried against everyone. Cells are wide enough that two small bodies in cells that are
+    /// not neighbours cannot touch while neither has moved further than the reach from where it was filed.
     /// </summary>
     /// <returns>False when the bodies are spread too far for a grid (or not placed at all).</returns>
-    private bool Grid(List<Mover> moving, List<Mover> sleepers, out float cell, out float reach)
+    private bool Sizes(List<Mover> moving, List<Mover> sleepers)
     {
         var n = moving.Count;
         var total = n + sleepers.Count;
-        var largest = 0f;
+        var sum = 0f;
         for (var q = 0; q < total; q++)
         {
             var m = q < n ? moving[q] : sleepers[q - n];
-            if (!(MathF.Abs(m.Start.X) < 1e6f && MathF.Abs(m.Start.Y) < 1e6f && m.Radius < 1e5f)) { cell = reach = 0f; return false; }
-            largest = MathF.Max(largest, m.Radius);
+            if (!(MathF.Abs(m.Centre.X) < 1e6f && MathF.Abs(m.Centre.Y) < 1e6f && m.Radius is >= 0f and < 1e5f)) return false;
+            sum += m.Radius;
         }
-        reach = MathF.Max(largest * 0.5f, 0.05f);
-        // Two touching bodies are at most 2 × largest apart; each may have moved by reach; a little
-        // more keeps the rounding of the cell numbers on the safe side.
-        cell = (2f * largest + 2f * reach) * 1.01f + 1e-3f;
-        _cellHead.Clear();
-        if (_nextInCell.Length < total) _nextInCell = new int[Math.Max(total, _nextInCell.Length * 2)];
-        // Filed last to first, so each cell's chain runs in ascending order.
-        for (var q = total - 1; q >= 0; q--)
+        _smallRadius = MathF.Max(2f * sum / total, 0.05f);
+        _reach = _smallRadius * 0.5f;
+        // Two touching small bodies are at most two small radii apart, and each may have moved by the
+        // reach; a little more keeps the rounding of the cell numbers on the safe side.
+        _cell = (2f * _smallRadius + 2f * _reach) * 1.01f + 1e-3f;
+        if (_nextInCell.Length < total)
         {
-            var key = CellOf(q < n ? moving[q].Start : sleepers[q - n].Start, cell);
-            _nextInCell[q] = _cellHead.TryGetValue(key, out var head) ? head : -1;
-            _cellHead[key] = q;
+            var size = Math.Max(total, _nextInCell.Length * 2);
+            _nextInCell = new int[size];
+            _filedAt = new Vector2[size];
+            _large = new bool[size];
         }
         return true;
     }
 
-    private static (int X, int Z) CellOf(Vector2 at, float cell) =>
-        ((int)MathF.Floor(at.X / cell), (int)MathF.Floor(at.Y / cell));
+    /// <summary>Files every body where it stands now; each cell's chain runs in ascending order.</summary>
+    private void File(List<Mover> moving, List<Mover> sleepers)
+    {
+        var n = moving.Count;
+        var total = n + sleepers.Count;
+        _cellHead.Clear();
+        _largeOnes.Clear();
+        for (var q = total - 1; q >= 0; q--)
+        {
+            var m = q < n ? moving[q] : sleepers[q - n];
+            _filedAt[q] = m.Centre;
+            _large[q] = m.Radius > _smallRadius;
+            if (_large[q])
+            {
+                _largeOnes.Add(q);
+                continue;
+            }
+            var key = CellOf(m.Centre);
+            _nextInCell[q] = _cellHead.TryGetValue(key, out var head) ? head : -1;
+            _cellHead[key] = q;
+        }
+    }
 
-    /// <summary>The later bodies (awake ones after <paramref name="i"/>, then every sleeper) in the nine cells around, in order.</summary>
-    private void Gather((int X, int Z) centre, int i, int n)
+    private (int X, int Z) CellOf(Vector2 at) => ((int)MathF.Floor(at.X / _cell), (int)MathF.Floor(at.Y / _cell));
+
+    /// <summary>
+    /// The partners of body <paramref name="i"/> from <paramref name="from"/> on that may touch it, in
+    /// order: a large body may touch anything, a small one the small ones in the nine cells around and
+    /// every large one.
+    /// </summary>
+    private void Gather(List<Mover> moving, List<Mover> sleepers, int i, int from)
     {
         _near.Clear();
+        var total = moving.Count + sleepers.Count;
+        if (_large[i])
+        {
+            for (var q = from; q < total; q++) _near.Add(q);
+            return;
+        }
+        var centre = CellOf(_filedAt[i]);
         for (var dx = -1; dx <= 1; dx++)
         for (var dz = -1; dz <= 1; dz++)
         {
             if (!_cellHead.TryGetValue((centre.X + dx, centre.Z + dz), out var q)) continue;
             for (; q >= 0; q = _nextInCell[q])
-                if (q > i) _near.Add(q);
+                if (q >= from) _near.Add(q);
         }
+        foreach (var q in _largeOnes)
+            if (q >= from) _near.Add(q);
         _near.Sort();
     }
 }
