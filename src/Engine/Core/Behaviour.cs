@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    /// <summary>Whether a delayed call was ever given to this behaviour; the scheduler looks no further for those never given one.</summary>
+    [NotCloned] internal bool HasBeenInvoked;
+
     public bool Enabled
     {
         get => _enabled;

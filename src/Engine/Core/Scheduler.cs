@@ -77,6 +77,7 @@ internal sealed class Scheduler(World world)
     public void Invoke(Behaviour owner, string method, float delay, float interval)
     {
         var call = Rent();
+        owner.HasBeenInvoked = true;
         call.Owner = owner;
         call.Method = method;
         call.Action = Resolve(owner, method);
@@ -143,12 +144,15 @@ internal sealed class Scheduler(World world)
 
     public void Cancel(Behaviour owner, string? method)
     {
+        // Most behaviours never schedule anything, and every destroyed one is cancelled.
+        if (!owner.HasBeenInvoked) return;
         foreach (var c in _calls)
             if (c.Owner == owner && (method == null || c.Method == method)) c.Cancelled = true;
     }
 
     public bool IsInvoking(Behaviour owner, string method)
     {
+        if (!owner.HasBeenInvoked) return false;
         foreach (var c in _calls)
             if (!c.Cancelled && c.Owner == owner && c.Method == method) return true;
         return false;
