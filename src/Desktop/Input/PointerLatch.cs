@@ -19,6 +19,8 @@ public sealed class PointerLatch
     private Vector2 _sampledPosition;
     private int _pendingDigits;
     private int _digits;
+    private ulong _pendingKeys;
+    private ulong _keys;
     // The steps take the button as held without having seen it pressed (it went down while they were held still).
     private bool _silentHold;
 
@@ -27,11 +29,15 @@ public sealed class PointerLatch
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>What the devices show in this drawn frame: the button, the pointer, digit keys that went down.</summary>
-    public void Sample(bool held, Vector2 position, int digitsDown)
+    /// <summary>The bit of a key in the masks of keys that went down.</summary>
+    public static ulong KeyBit(Epochs.Engine.Key key) => 1UL << (int)key;
+
+    /// <summary>What the devices show in this drawn frame: the button, the pointer, digit keys and other keys that went down.</summary>
+    public void Sample(bool held, Vector2 position, int digitsDown, ulong keysDown = 0)
     {
         _sampledPosition = position;
         _pendingDigits |= digitsDown;
+        _pendingKeys |= keysDown;
         if (held == _sampledHeld) return;
         _sampledHeld = held;
         if (_pendingCount == MaxPending)
@@ -51,6 +57,8 @@ public sealed class PointerLatch
         PointerPressed = PointerReleased = false;
         _digits = _pendingDigits;
         _pendingDigits = 0;
+        _keys = _pendingKeys;
+        _pendingKeys = 0;
         if (_pendingCount == 0)
         {
             PointerPosition = _sampledPosition;
@@ -67,6 +75,8 @@ public sealed class PointerLatch
 
     public bool GetDigitDown(int digit) => digit is >= 0 and <= 9 && (_digits & (1 << digit)) != 0;
 
+    public bool GetKeyDown(Epochs.Engine.Key key) => (_keys & KeyBit(key)) != 0;
+
     /// <summary>
     /// Lets go of what the steps have not seen (the world is held still, and what the player does then
     /// is not meant for it). A button held since before is still let go for the steps, so a drag ends;
@@ -77,6 +87,7 @@ public sealed class PointerLatch
     {
         _pendingStart = _pendingCount = 0;
         _pendingDigits = 0;
+        _pendingKeys = 0;
         if (PointerHeld && !_sampledHeld)
         {
             if (_silentHold)

@@ -19,6 +19,13 @@ public sealed class AudioClip : Asset
 public interface IAudioDevice
 {
     void Play(AudioClip clip, float volume);
+
+    /// <summary>
+    /// The one background loop: plays <paramref name="clip"/> over and over at <paramref name="volume"/>.
+    /// Asking again for the clip that plays only changes its volume; another clip takes over from it;
+    /// null stops the loop.
+    /// </summary>
+    void PlayMusic(AudioClip? clip, float volume) { }
 }
 
 /// <summary>The device of a machine without sound (and of tests): counts what it is asked to play.</summary>
@@ -35,6 +42,16 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Play(AudioClip clip, float volume)
     {
         if (Recording) Played.Add(clip.Name);
+    }
+
+    /// <summary>The loop that would be playing, and its volume.</summary>
+    public AudioClip? Music { get; private set; }
+    public float MusicVolume { get; private set; }
+
+    public void PlayMusic(AudioClip? clip, float volume)
+    {
+        Music = clip;
+        MusicVolume = clip == null ? 0f : volume;
     }
 }
 

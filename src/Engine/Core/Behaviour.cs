@@ -28,6 +28,12 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => _enabled && IsAttached && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// Also gets Update in the frames of a paused world (<see cref="World.StepUi"/>): menus and music
+    /// that must answer while the game stands still.
+    /// </summary>
+    public bool UpdateWhilePaused { get; set; }
+
     public virtual void Awake() { }
     public virtual void Start() { }
     public virtual void Update() { }

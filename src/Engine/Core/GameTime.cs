@@ -29,4 +29,14 @@ public sealed class GameTime
         TimeExact += DeltaTime;
         FrameCount++;
     }
+
+    /// <summary>A frame of a paused world: real time goes on, game time stands still.</summary>
+    internal void AdvancePaused(float seconds)
+    {
+        var real = Math.Clamp(seconds, 0f, MaximumDeltaTime);
+        UnscaledDeltaTime = real;
+        DeltaTime = 0f;
+        UnscaledTimeExact += real;
+        FrameCount++;
+    }
 }

@@ -365,6 +365,29 @@ public sealed class World
         ApplyDestructions();
         Scenes.ApplyPendingLoad();
     }
+
+    /// <summary>
+    /// One frame of a paused world: real time advances, input is read and UI events are dispatched,
+    /// and only behaviours marked <see cref="Behaviour.UpdateWhilePaused"/> get Update. Game time,
+    /// Start, physics, delayed calls, routines and LateUpdate stand still; destructions and a requested
+    /// scene load still take effect.
+    /// </summary>
+    public void StepUi(float realSeconds)
+    {
+        Time.AdvancePaused(realSeconds);
+        Input.BeginFrame();
+        EventSystem.DispatchAll(this);
+
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updaters[i];
+            if (b.UpdateWhilePaused && b.Started && b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.Update();
+        }
+
+        ApplyDestructions();
+        Scenes.ApplyPendingLoad();
+    }
 }
 
 /// <summary>The size of the picture in pixels; the host sets it.</summary>

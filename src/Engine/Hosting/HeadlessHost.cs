@@ -23,13 +23,25 @@ public sealed class HeadlessHost
     public RecordingAnalyticsSink Analytics { get; } = new();
     public float FrameTime { get; set; } = DefaultFrameTime;
 
+    /// <summary>
+    /// World steps per frame, asked before every frame: 1 normally, 0 while the game is paused (the
+    /// frame then only runs the UI, <see cref="World.StepUi"/>), 2 for a doubled speed.
+    /// </summary>
+    public Func<int> Speed { get; set; } = () => 1;
+
     public void Load(int buildIndex) => World.Scenes.LoadNow(buildIndex);
 
-    public void Step() => World.Step(FrameTime);
+    /// <summary>One frame at the host's speed.</summary>
+    public void Step()
+    {
+        var steps = Speed();
+        if (steps <= 0) World.StepUi(FrameTime);
+        for (var i = 0; i < steps; i++) World.Step(FrameTime);
+    }
 
     public void Step(int frames)
     {
-        for (var i = 0; i < frames; i++) World.Step(FrameTime);
+        for (var i = 0; i < frames; i++) Step();
     }
 
     /// <summary>Steps for the given seconds of real time.</summary>
@@ -41,7 +53,7 @@ public sealed class HeadlessHost
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            World.Step(FrameTime);
+            Step();
         }
         return condition();
     }

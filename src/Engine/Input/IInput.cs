@@ -16,6 +16,10 @@ public interface IInput
     Vector2 PointerPosition { get; }
     /// <summary>The digit key of the main keyboard row went down in this frame.</summary>
     bool GetDigitDown(int digit);
+    /// <summary>The key went down in this frame.</summary>
+    bool GetKeyDown(Key key);
+    /// <summary>The key is held down.</summary>
+    bool GetKey(Key key);
     /// <summary>The game runs in development mode (developer keys and tools on).</summary>
     bool IsDevelopment { get; }
 }
@@ -29,6 +33,9 @@ public sealed class ScriptedInput : IInput
     private bool _queuedPress, _queuedRelease;
     private readonly HashSet<int> _queuedDigits = new();
     private readonly HashSet<int> _digits = new();
+    private readonly HashSet<Key> _queuedKeys = new();
+    private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _keysHeld = new();
 
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -54,6 +61,14 @@ public sealed class ScriptedInput : IInput
 
     public void PressDigit(int digit) => _queuedDigits.Add(digit);
 
+    /// <summary>A key goes down (and comes up again) at the next frame.</summary>
+    public void PressKey(Key key) => _queuedKeys.Add(key);
+
+    /// <summary>Holds a key down from now on (a modifier such as Alt), until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key) => _keysHeld.Add(key);
+
+    public void ReleaseKey(Key key) => _keysHeld.Remove(key);
+
     public void BeginFrame()
     {
         PointerPressed = _queuedPress;
@@ -64,7 +79,12 @@ public sealed class ScriptedInput : IInput
         _digits.Clear();
         foreach (var d in _queuedDigits) _digits.Add(d);
         _queuedDigits.Clear();
+        _keysDown.Clear();
+        foreach (var k in _queuedKeys) _keysDown.Add(k);
+        _queuedKeys.Clear();
     }
 
     public bool GetDigitDown(int digit) => _digits.Contains(digit);
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+    public bool GetKey(Key key) => _keysHeld.Contains(key) || _keysDown.Contains(key);
 }

@@ -1,6 +1,7 @@
 using Epochs.Engine;
 using Epochs.Engine.Storage;
 using Epochs.Game.Battle;
+using Epochs.Game.Shell;
 
 namespace Epochs.Game.Content;
 
@@ -21,6 +22,8 @@ public static class GameSetup
     public static HeadlessHost StartHeadless(int seed = 1, IPreferenceStore? prefs = null)
     {
         var host = new HeadlessHost(seed, prefs);
+        // The host takes as many steps per frame as a window would: none while the menu is open.
+        host.Speed = () => GameShell.Of(host.World).StepsPerFrame(host.World);
         Register(host.World);
         host.Load(LevelScene.BuildIndex);
         return host;
