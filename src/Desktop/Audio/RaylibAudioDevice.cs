@@ -18,8 +18,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     private readonly Dictionary<AudioClip, Voices?> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly MusicChannel _music = new();
 
     private RaylibAudioDevice() { }
+
+    /// <summary>Scales every sound effect: the player's master and effects volumes (0 when muted).</summary>
+    public float EffectsGain { get; set; } = 1f;
+
+    public void PlayMusic(AudioClip? clip, float volume) => _music.Play(clip, volume);
+
+    /// <summary>Keeps the music flowing; call once per drawn frame.</summary>
+    public void Update() => _music.Pump();
 
     /// <summary>The sound card when there is one and sound is wanted; otherwise silence, without errors.</summary>
     public static IAudioDevice Open(bool mute)
@@ -33,6 +42,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(AudioClip clip, float volume)
     {
+        volume *= EffectsGain;
+        if (volume <= 0f) return;
         if (!_clips.TryGetValue(clip, out var voices))
         {
             voices = Load(clip);
@@ -79,6 +90,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.UnloadSound(voices.Sounds[0]);
         }
         _clips.Clear();
+        _music.Dispose();
         Raylib.CloseAudioDevice();
     }
 }

@@ -26,6 +26,9 @@ public interface IAudioDevice
     /// null stops the loop.
     /// </summary>
     void PlayMusic(AudioClip? clip, float volume) { }
+
+    /// <summary>False for a device that plays nothing: the game need not make sounds for it.</summary>
+    bool CanPlay => true;
 }
 
 /// <summary>The device of a machine without sound (and of tests): counts what it is asked to play.</summary>
@@ -43,6 +46,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         if (Recording) Played.Add(clip.Name);
     }
+
+    public bool CanPlay => false;
 
     /// <summary>The loop that would be playing, and its volume.</summary>
     public AudioClip? Music { get; private set; }
