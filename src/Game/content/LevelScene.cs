@@ -31,6 +31,7 @@ public static class LevelScene
         BoardBuilder.Build(ctx);
         EconomyBuilder.Build(ctx);
         HudBuilder.Build(ctx);
+        ShellBuilder.Build(ctx);
     }
 
     /// <summary>The build context of the level scene now loaded, or null when the world shows another scene (or none yet).</summary>

@@ -1,0 +1,75 @@
+using Epochs.Engine;
+
+namespace Epochs.Game.Shell;
+
+/// <summary>
+/// The pause menu: Esc or the menu button opens it and the world stops stepping until it closes. It
+/// answers the keys that work everywhere (mute, fullscreen, the list of keys) and carries the player's
+/// asks to quit or to start a new game to the program.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    internal GameObject _overlay = null!;
+    internal GameObject _main = null!;
+    internal GameObject _settings = null!;
+    internal GameObject _controls = null!;
+    internal GameObject _confirm = null!;
+    internal Text _mute = null!;
+    internal Text _fullscreen = null!;
+    internal Text _speed = null!;
+
+    public MenuPage Page { get; private set; } = MenuPage.Closed;
+
+    public override void Awake()
+    {
+        UpdateWhilePaused = true;
+        Show(MenuPage.Closed);
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyMap.Menu)) Show(Page switch
+        {
+            MenuPage.Closed => MenuPage.Main,
+            MenuPage.Main => MenuPage.Closed,
+            _ => MenuPage.Main,
+        });
+        if (Input.GetKeyDown(KeyMap.Controls)) Show(Page == MenuPage.Controls ? MenuPage.Closed : MenuPage.Controls);
+        if (Input.GetKeyDown(KeyMap.Mute)) ToggleMute();
+        if (Input.GetKeyDown(KeyMap.Fullscreen) || KeyMap.AltEnter(Input)) ToggleFullscreen();
+
+        var s = GameShell.Of(World).Settings;
+        _mute.Value = s.Mute ? "Sound: off" : "Sound: on";
+        _fullscreen.Value = s.Fullscreen ? "Fullscreen: on" : "Fullscreen: off";
+        _speed.Value = s.BattleSpeed == 2 ? "Battle speed: ×2" : "Battle speed: ×1";
+    }
+
+    public void Show(MenuPage page)
+    {
+        Page = page;
+        GameShell.Of(World).Paused = page != MenuPage.Closed;
+        _overlay.SetActive(page != MenuPage.Closed);
+        _main.SetActive(page == MenuPage.Main);
+        _settings.SetActive(page == MenuPage.Settings);
+        _controls.SetActive(page == MenuPage.Controls);
+        _confirm.SetActive(page == MenuPage.ConfirmNewGame);
+    }
+
+    public void Open() => Show(MenuPage.Main);
+    public void Resume() => Show(MenuPage.Closed);
+    public void Back() => Show(MenuPage.Main);
+
+    public void ToggleMute() => GameShell.Of(World).Change(s => s with { Mute = !s.Mute });
+    public void ToggleFullscreen() => GameShell.Of(World).Change(s => s with { Fullscreen = !s.Fullscreen });
+    public void ToggleSpeed() => GameShell.Of(World).Change(s => s with { BattleSpeed = s.BattleSpeed == 2 ? 1 : 2 });
+
+    /// <summary>The program starts the new game (keeping the old save aside); the menu closes meanwhile.</summary>
+    public void ConfirmNewGame()
+    {
+        Show(MenuPage.Closed);
+        GameShell.Of(World).RequestNewGame();
+    }
+
+    /// <summary>As closing the window: what is saved stays, a battle under way is not counted.</summary>
+    public void Quit() => GameShell.Of(World).RequestQuit();
+}
