@@ -333,15 +333,7 @@ public sealed class World
     {
         Time.Advance(seconds);
         Input.BeginFrame();
-
-        for (var i = 0; i < _pendingStart.Count; i++)
-        {
-            var b = _pendingStart[i];
-            if (b.IsDestroyed || b.Started || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
-            b.Started = true;
-            b.Start();
-        }
-        _pendingStart.RemoveAll(b => b.Started || b.IsDestroyed);
+        StartPending(pausedOnly: false);
 
         Physics.Simulate(Time.DeltaTime);
         EventSystem.DispatchAll(this);
@@ -366,16 +358,31 @@ public sealed class World
         Scenes.ApplyPendingLoad();
     }
 
+    private void StartPending(bool pausedOnly)
+    {
+        if (_pendingStart.Count == 0) return;
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed || b.Started || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
+            if (pausedOnly && !b.UpdateWhilePaused) continue;
+            b.Started = true;
+            b.Start();
+        }
+        _pendingStart.RemoveAll(b => b.Started || b.IsDestroyed);
+    }
+
     /// <summary>
     /// One frame of a paused world: real time advances, input is read and UI events are dispatched,
-    /// and only behaviours marked <see cref="Behaviour.UpdateWhilePaused"/> get Update. Game time,
-    /// Start, physics, delayed calls, routines and LateUpdate stand still; destructions and a requested
+    /// and only behaviours marked <see cref="Behaviour.UpdateWhilePaused"/> get Start and Update. Game time,
+    /// the others' Start, physics, delayed calls, routines and LateUpdate stand still; destructions and a requested
     /// scene load still take effect.
     /// </summary>
     public void StepUi(float realSeconds)
     {
         Time.AdvancePaused(realSeconds);
         Input.BeginFrame();
+        StartPending(pausedOnly: true);
         EventSystem.DispatchAll(this);
 
         var count = _updaters.Count;

@@ -19,9 +19,11 @@ public static class GameSetup
     }
 
     /// <summary>A headless game on the level scene, as tests and the autoplayer use it.</summary>
-    public static HeadlessHost StartHeadless(int seed = 1, IPreferenceStore? prefs = null)
+    /// <param name="shell">The settings and asks around the scene; null gives defaults kept in memory.</param>
+    public static HeadlessHost StartHeadless(int seed = 1, IPreferenceStore? prefs = null, GameShell? shell = null)
     {
         var host = new HeadlessHost(seed, prefs);
+        if (shell != null) host.World.Shared(() => shell);
         // The host takes as many steps per frame as a window would: none while the menu is open.
         host.Speed = () => GameShell.Of(host.World).StepsPerFrame(host.World);
         Register(host.World);

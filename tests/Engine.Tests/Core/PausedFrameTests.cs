@@ -45,6 +45,24 @@ public class PausedFrameTests
     }
 
     [Fact]
+    public void What_runs_while_paused_starts_in_a_paused_frame_when_it_is_first_shown_then()
+    {
+        var f = new EngineFixture();
+        var page = f.Create("page");
+        Menu menu = null!;
+        f.World.Build(() => menu = f.Create("slider", page.Transform).AddComponent<Menu>());
+        page.SetActive(false);
+        f.Step();
+        menu.UpdateWhilePaused = true;
+
+        page.SetActive(true);
+        f.World.StepUi(0.02f);
+
+        Assert.True(menu.Started);
+        Assert.Equal(1, menu.Updates);
+    }
+
+    [Fact]
     public void Buttons_take_clicks_in_paused_frames()
     {
         var f = new EngineFixture();

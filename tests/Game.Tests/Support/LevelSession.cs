@@ -14,9 +14,12 @@ public sealed class LevelSession
     public HeadlessHost Host { get; }
     public ScenePointer Pointer { get; }
 
-    public LevelSession(IPreferenceStore? prefs = null, int seed = 1)
+    public LevelSession(IPreferenceStore? prefs = null, int seed = 1) : this(GameSetup.StartHeadless(seed, prefs)) { }
+
+    /// <summary>A session on a host that has loaded the level scene but not stepped it yet.</summary>
+    public LevelSession(HeadlessHost host)
     {
-        Host = GameSetup.StartHeadless(seed, prefs);
+        Host = host;
         Pointer = new ScenePointer(Host);
         Host.Step(); // Start: the enemy army, the first-start gift, the wallet
     }
