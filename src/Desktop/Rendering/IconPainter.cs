@@ -11,7 +11,7 @@ namespace Epochs.Desktop.Rendering;
 /// </summary>
 public static class IconPainter
 {
-    public static readonly string[] Names = ["lock", "coin", "gem", "scroll", "sword", "bow", "shield", "heart", "star"];
+    public static readonly string[] Names = ["lock", "coin", "gem", "scroll", "sword", "bow", "shield", "heart", "star", "hand"];
 
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color DarkGold = new(0.78f, 0.52f, 0.08f);
@@ -79,6 +79,9 @@ public static class IconPainter
             case "bow":
                 DrawBow(c, s, tint);
                 return true;
+            case "hand":
+                DrawHand(c, s, tint);
+                return true;
             case "shield":
             {
                 var rim = C(DarkSteel, tint);
@@ -118,6 +121,24 @@ public static class IconPainter
     /// A drawn bow with its arrow nocked, tilted to point up and right like the sword. Laid out with the
     /// arrow along +x, then turned.
     /// </summary>
+    /// <summary>A hand pointing up with its index finger; the fingertip is at the top of the square.</summary>
+    private static void DrawHand(Vector2 c, float s, Color tint)
+    {
+        var outline = C(new Color(0.12f, 0.08f, 0.06f), tint);
+        var skin = C(new Color(1f, 0.86f, 0.7f), tint);
+        var shade = C(new Color(0.9f, 0.7f, 0.55f), tint);
+        Rectangle finger = new(c.X - s * 0.28f, c.Y - s, s * 0.36f, s * 1.1f);
+        Rectangle palm = new(c.X - s * 0.5f, c.Y - s * 0.15f, s * 1.15f, s * 1.05f);
+        Rectangle thumb = new(c.X - s * 0.78f, c.Y + s * 0.05f, s * 0.5f, s * 0.34f);
+        var pad = s * 0.09f;
+        foreach (var r in new[] { finger, palm, thumb })
+            Raylib.DrawRectangleRounded(new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad), 0.6f, 6, outline);
+        foreach (var r in new[] { finger, palm, thumb }) Raylib.DrawRectangleRounded(r, 0.6f, 6, skin);
+        // The folded fingers.
+        for (var i = 0; i < 3; i++)
+            Raylib.DrawRectangleRounded(new Rectangle(c.X + s * (0.1f + i * 0.18f), c.Y - s * 0.22f, s * 0.16f, s * 0.42f), 0.8f, 4, shade);
+    }
+
     private static void DrawBow(Vector2 c, float s, Color tint)
     {
         const float Tilt = -45f;

@@ -29,6 +29,40 @@ public static class ShellBuilder
         var menu = BuildMenu(ctx);
         BuildMenuButton(ctx, menu);
         BuildKeyHints(ctx);
+        BuildGuide(ctx);
+    }
+
+    /// <summary>Over the level and its end panel, under the menu.</summary>
+    public const int GuideSortOrder = 50;
+
+    private static void BuildGuide(SceneContext ctx)
+    {
+        var world = ctx.World;
+        var root = world.CreateGameObject("Guide");
+        root.AddComponent<Canvas>().SortOrder = GuideSortOrder;
+        root.AddComponent<RectTransform>().Stretch();
+
+        // The fingertip is the top middle of the picture: the hand's place is the point it presses.
+        var hand = world.CreateGameObject("Hand", root.Transform);
+        var rect = hand.AddComponent<RectTransform>().Anchor(0f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(FirstSessionGuide.HandSize, FirstSessionGuide.HandSize);
+        hand.AddComponent<Image>().Icon = "hand";
+
+        var guide = root.AddComponent<FirstSessionGuide>();
+        guide._shop = [ctx.MeleeBuy, ctx.RangeBuy];
+        guide._battleButton = ctx.BattleButton;
+        guide._claimButton = ctx.ClaimButton;
+        guide._retryButton = ctx.DefeatPage.GetComponentsInChildren<Button>(includeInactive: true).First();
+        guide._victoryPage = ctx.VictoryPage;
+        guide._defeatPage = ctx.DefeatPage;
+        guide._battle = ctx.GameController;
+        guide._grid = ctx.PlayerGrid;
+        guide._hand = rect;
+        guide._hint = ctx.Tutorial;
+        guide._hintText = ctx.Tutorial.GetComponentInChildren<Text>(includeInactive: true)!;
+        (guide._bubble, guide._bubbleText) = Bubble(world, root.Transform, ctx.Tutorial.GetComponent<RectTransform>()!);
+        ctx.ClaimButton.OnClick.AddListener(guide.Finish);
     }
 
     private static void BuildMusic(SceneContext ctx)
@@ -134,6 +168,26 @@ public static class ShellBuilder
         Label(world, page.Transform, "Title", title, 40f, Title, new Vector2(0f, -height / 2f + 42f), new Vector2(420f, 56f));
         page.SetActive(false);
         return page.Transform;
+    }
+
+    /// <summary>A plate for the guide's advice, where the level's own hint stands and looking like it.</summary>
+    private static (GameObject, Text) Bubble(World world, Transform canvas, RectTransform like)
+    {
+        var bubble = world.CreateGameObject("Advice", canvas);
+        var rect = bubble.AddComponent<RectTransform>();
+        rect.AnchorMin = like.AnchorMin;
+        rect.AnchorMax = like.AnchorMax;
+        rect.Place(like.AnchoredPosition, like.SizeDelta);
+        var plate = bubble.AddComponent<Image>();
+        plate.Color = new Color(0.08f, 0.1f, 0.16f, 0.72f);
+        plate.Shape = ImageShape.Rounded;
+        bubble.AddComponent<ScreenFit>();
+        var text = Label(world, bubble.Transform, "Label", "", 21f, Color.White, Vector2.Zero, Vector2.Zero);
+        text.GetComponent<RectTransform>()!.Stretch(8f);
+        text.WordWrap = true;
+        text.Outline = true;
+        bubble.SetActive(false);
+        return (bubble, text);
     }
 
     private static Text MenuButton(SceneContext ctx, Transform page, string name, float y, Color color, Action press, string? key = null)

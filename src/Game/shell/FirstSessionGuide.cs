@@ -1,0 +1,179 @@
+using System.Numerics;
+using Epochs.Engine;
+using Epochs.Game.Battle;
+using Epochs.Game.Board;
+using Epochs.Game.Economy;
+using Epochs.Game.Save;
+
+namespace Epochs.Game.Shell;
+
+/// <summary>
+/// Leads a new player through the first level with a pointing hand and a line of advice: buy the partner
+/// of the gift, drag one onto the other, press Battle, stop the meter and claim. The step is read from
+/// the level as it stands, so the guide follows whatever the player does; it takes no presses, hides
+/// while the battle runs, and after the first claim it is done for good (kept in the settings, not the save).
+/// </summary>
+public sealed class FirstSessionGuide : Behaviour
+{
+    /// <summary>Seconds of one pass of the hand from one fighter to the other.</summary>
+    public const float DragLoop = 1.6f;
+    /// <summary>The hand's side at the reference screen size, in pixels.</summary>
+    public const float HandSize = 58f;
+
+    internal CharacterBuy[] _shop = [];
+    internal Button _battleButton = null!;
+    internal Button _claimButton = null!;
+    internal Button _retryButton = null!;
+    internal GameObject _victoryPage = null!;
+    internal GameObject _defeatPage = null!;
+    internal GameController _battle = null!;
+    internal PlayerSlotController _grid = null!;
+    internal RectTransform _hand = null!;
+    /// <summary>The level's own hint, shown on the very first load only; the guide writes its advice there while it shows.</summary>
+    internal GameObject _hint = null!;
+    internal Text _hintText = null!;
+    /// <summary>The guide's plate for its advice when the level's hint is not shown (a later load of the first level).</summary>
+    internal GameObject _bubble = null!;
+    internal Text _bubbleText = null!;
+
+    [NotCloned] private bool _running;
+    [NotCloned] private float _stepSince;
+    [NotCloned] private readonly List<CharacterController> _allies = new();
+
+    public GuideStep Step { get; private set; }
+    /// <summary>The button the hand points at, or the fighter it drags from and the one it drags onto.</summary>
+    public Button? Target { get; private set; }
+    public (CharacterController From, CharacterController To)? Drag { get; private set; }
+
+    public override void Awake() => UpdateWhilePaused = true;
+
+    public override void Start()
+    {
+        // The guide belongs to the very first level of a player who has not yet seen it through.
+        _running = !GameShell.Of(World).Settings.GuideDone && Prefs.GetInt(SaveKeys.TotalLevel) == 1;
+        if (!_running)
+        {
+            _hand.GameObject.SetActive(false);
+            _bubble.SetActive(false);
+        }
+        else LateUpdate();
+    }
+
+    /// <summary>The first claim: the guide has done its work and does not come back.</summary>
+    public void Finish()
+    {
+        if (!_running) return;
+        _running = false;
+        Step = GuideStep.Hidden;
+        _hand.GameObject.SetActive(false);
+        _bubble.SetActive(false);
+        GameShell.Of(World).Change(s => s with { GuideDone = true });
+    }
+
+    public override void Update()
+    {
+        if (!_running) return;
+        Target = null;
+        Drag = null;
+        var step = Derive();
+        if (step != Step) _stepSince = Time.UnscaledTime;
+        Step = step;
+        Show();
+    }
+
+    // After the frame's work, so the hint shows the state the frame left.
+    public override void LateUpdate() => Update();
+
+    private GuideStep Derive()
+    {
+        switch (_battle.BattleType)
+        {
+            case BattleType.Battle or BattleType.End:
+                return GuideStep.Hidden;
+            case BattleType.Victory or BattleType.Lose:
+                if (_victoryPage.ActiveInHierarchy && _claimButton.IsActiveAndEnabled) { Target = _claimButton; return GuideStep.Claim; }
+                if (_defeatPage.ActiveInHierarchy) { Target = _retryButton; return GuideStep.Retry; }
+                return GuideStep.Hidden;
+        }
+
+        var allies = _allies;
+        allies.Clear();
+        foreach (var slot in _grid.Slots)
+            if (slot.Character.IsAlive() && slot.Character!.GameObject.ActiveInHierarchy) allies.Add(slot.Character);
+        foreach (var a in allies)
+        foreach (var b in allies)
+            if (a != b && b.IsCanBeEvolve(a))
+            {
+                Drag = (a, b);
+                return GuideStep.Merge;
+            }
+
+        // A fighter of the first stage waits for a partner of its range.
+        var lonely = false;
+        var free = _grid.Slots.Any(s => s.State == SlotState.Free);
+        foreach (var unit in allies)
+        {
+            if (unit.EvolveIndex != 0) continue;
+            lonely = true;
+            foreach (var button in _shop)
+                if (button.Range == unit.CharacterRange && free && Prefs.GetFloat(SaveKeys.Reward(button.Reward)) >= button.Price)
+                {
+                    Target = button.GetComponent<Button>();
+                    return GuideStep.BuyPartner;
+                }
+        }
+        Target = _battleButton.IsActiveAndEnabled ? _battleButton : null;
+        return lonely ? GuideStep.BattleWithoutPartner : GuideStep.Battle;
+    }
+
+    public static string Advice(GuideStep step, CharacterRange range) => step switch
+    {
+        GuideStep.BuyPartner => range == CharacterRange.Range
+            ? "Your free fighter is a ranged one. Buy another ranged fighter: two equal fighters merge"
+            : "Buy another melee fighter: two equal fighters merge",
+        GuideStep.Merge => "Drag one fighter onto the other to merge them into a fighter of the next era",
+        GuideStep.Battle => "Press Battle: your army fights on its own",
+        GuideStep.BattleWithoutPartner =>
+            "Only equal fighters merge: melee with melee, ranged with ranged. Win this battle for gold to buy a partner",
+        _ => "",
+    };
+
+    private void Show()
+    {
+        var onBoard = Step is GuideStep.BuyPartner or GuideStep.Merge or GuideStep.Battle or GuideStep.BattleWithoutPartner;
+        var advice = Advice(Step, Target?.GetComponent<CharacterBuy>()?.Range ?? CharacterRange.Range);
+        var hintShown = _hint.IsAlive() && _hint.ActiveInHierarchy;
+        if (hintShown && onBoard) _hintText.Value = advice;
+        _bubble.SetActive(onBoard && !hintShown);
+        if (onBoard && !hintShown) _bubbleText.Value = advice;
+
+        Vector2? point = null;
+        if (Drag is var (from, to))
+        {
+            var t = ((Time.UnscaledTime - _stepSince) % DragLoop) / DragLoop;
+            var a = ScreenOf(from);
+            var b = ScreenOf(to);
+            // Rest on the first fighter, slide, rest on the second.
+            var slide = Math.Clamp((t - 0.2f) / 0.6f, 0f, 1f);
+            if (a != null && b != null) point = Vector2.Lerp(a.Value, b.Value, slide * slide * (3f - 2f * slide));
+        }
+        else if (Target != null)
+        {
+            var rect = Target.GetComponent<RectTransform>()!.Rect;
+            // Pressing at the lower part of the control, bobbing a little.
+            point = new Vector2(rect.Center.X, rect.Y + rect.Height * 0.62f + 6f * MathF.Sin(Time.UnscaledTime * 6f));
+        }
+        _hand.GameObject.SetActive(point != null);
+        if (point is not { } p) return;
+        _hand.AnchoredPosition = p;
+        _hand.SizeDelta = new Vector2(HandSize, HandSize) * Content.ScreenFit.ScaleFor(World.Screen.Width, World.Screen.Height);
+    }
+
+    private Vector2? ScreenOf(CharacterController unit)
+    {
+        var camera = World.MainCamera;
+        if (camera == null) return null;
+        var s = camera.WorldToScreenPoint(unit.Transform.Position + new Vector3(0f, 0.6f, 0f));
+        return new Vector2(s.X, s.Y);
+    }
+}
