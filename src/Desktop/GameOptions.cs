@@ -19,6 +19,11 @@ public sealed record GameOptions
     public bool FrameStats { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>The size came from the command line: it overrides the size remembered in the settings, for this run.</summary>
+    public bool WidthGiven { get; init; }
+    public bool HeightGiven { get; init; }
+    /// <summary>The settings file; null means the default location.</summary>
+    public string? SettingsPath { get; init; }
     /// <summary>A staged full-board battle instead of the game, for judging the picture and the frame rate.</summary>
     /// <summary>A full-board battle on the real level scene, on a temporary save, for frame statistics.</summary>
     public bool StageBattle { get; init; }
@@ -47,9 +52,10 @@ public static class GameOptionsParser
           --save PATH        the save file (default: the platform's data folder, epochs/save.db)
           --new-game         start from an empty save; the old file is kept aside, never deleted
           --dev              development mode (developer keys 1-4 on)
-          --mute             no sound
-          --width N          window width in pixels (default 540)
-          --height N         window height in pixels (default 960)
+          --settings PATH    the settings file (default: the platform's configuration folder, epochs/settings.json)
+          --mute             no sound for this run (the settings keep their own choice)
+          --width N          window width in pixels for this run (default: as last closed, else 540)
+          --height N         window height in pixels for this run (default: as last closed, else 960)
           --frames N         exit after N frames
           --screenshot PATH  write a PNG of the last frame at exit
           --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
@@ -61,7 +67,8 @@ public static class GameOptionsParser
           --version          print the game's version
           --help             show this text
 
-        In the game, F12 writes a screenshot into the save folder.
+        In the game: Esc opens the menu (settings, controls, new game, quit), Space presses Battle, M mutes,
+        F1 lists every key, F11 or Alt+Enter toggles fullscreen, F12 writes a screenshot into the save folder.
 
         Exit codes: 0 done; 1 an autoplay level did not finish; 2 bad command line; 3 the save is in use by another running copy
         of the game; 4 the save could not be opened or created.
@@ -131,8 +138,9 @@ public static class GameOptionsParser
                 case "--frames": options = options with { Frames = Positive(int.MaxValue) }; break;
                 case "--screenshot": options = options with { ScreenshotPath = Path() }; break;
                 case "--frame-stats": options = options with { FrameStats = Flag() }; break;
-                case "--width": options = options with { Width = Positive(16384) }; break;
-                case "--height": options = options with { Height = Positive(16384) }; break;
+                case "--width": options = options with { Width = Positive(16384), WidthGiven = true }; break;
+                case "--height": options = options with { Height = Positive(16384), HeightGiven = true }; break;
+                case "--settings": options = options with { SettingsPath = Path() }; break;
                 case "--stage-battle": options = options with { StageBattle = Flag() }; break;
                 case "--autoplay": options = options with { Autoplay = Positive(1_000_000) }; break;
                 case "--seed": options = options with { Seed = Whole() }; break;

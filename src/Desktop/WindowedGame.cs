@@ -5,10 +5,12 @@ using Epochs.Desktop.Audio;
 using Epochs.Desktop.Input;
 using Epochs.Desktop.Rendering;
 using Epochs.Desktop.Saving;
+using Epochs.Desktop.Settings;
 using Epochs.Engine;
 using Epochs.Engine.Storage;
 using Epochs.Game.Autoplay;
 using Epochs.Game.Content;
+using Epochs.Game.Shell;
 using Raylib_cs;
 using Color = Epochs.Engine.Color;
 
@@ -26,11 +28,12 @@ public static class WindowedGame
 
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
+        var shell = RunSettings.Open(options, stderr, out var settingsNotice);
         if (options.StageBattle)
         {
             // The staged battle plays on a save in memory; the player's own save is not even opened.
-            var staged = StagedBattle.CreateSave(options.Seed);
-            return RunWindow(options, staged, null, null, stdout, stderr);
+            using var staged = SaveSession.InMemory(StagedBattle.CreateSave(options.Seed));
+            return RunWindow(options, shell, staged, settingsNotice, stdout, stderr);
         }
         var savePath = Path.GetFullPath(options.SavePath ?? SaveLocation.DefaultPath());
         OpenedSave save;
@@ -50,20 +53,19 @@ public static class WindowedGame
         }
         if (save.Notice != null) stderr.WriteLine(save.Notice);
 
-        using var store = save.Store;
-        return RunWindow(options, store, savePath, save.Notice, stdout, stderr);
+        using var session = SaveSession.OnFile(save, savePath);
+        var notice = save.Notice == null ? settingsNotice : settingsNotice == null ? save.Notice : save.Notice + " " + settingsNotice;
+        return RunWindow(options, shell, session, notice, stdout, stderr);
     }
 
-    private static int RunWindow(GameOptions options, IPreferenceStore store, string? savePath, string? notice,
+    private static int RunWindow(GameOptions options, GameShell shell, SaveSession save, string? notice,
         TextWriter stdout, TextWriter stderr)
     {
         var icon = IconImages.DrawForWindow();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Epochs");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 320);
+        var window = WindowControl.Open(options, shell);
         IconImages.SetOnWindow(icon.Result);
+        var savePath = save.Path;
 
         var exit = ExitOk;
         var audio = RaylibAudioDevice.Open(options.Mute);
@@ -74,10 +76,16 @@ public static class WindowedGame
                 ? new JsonLinesAnalyticsSink(SaveLocation.AnalyticsPath(savePath))
                 : new RecordingAnalyticsSink();
             var input = new RaylibInput(options.Development);
-            var world = new World(store, input, audio, analytics, new RandomSource());
-            GameSetup.Register(world);
-            UpdateScreen(world);
-            world.Scenes.LoadNow(LevelScene.BuildIndex);
+            World NewWorld()
+            {
+                var made = new World(save.Store, input, audio, analytics, new RandomSource());
+                made.Shared(() => shell);
+                GameSetup.Register(made);
+                UpdateScreen(made);
+                made.Scenes.LoadNow(LevelScene.BuildIndex);
+                return made;
+            }
+            var world = NewWorld();
 
             var stats = new FrameStats();
             var clock = Stopwatch.StartNew();
@@ -92,7 +100,8 @@ public static class WindowedGame
             var flashUntil = notice != null ? NoticeSeconds : 0f;
             var frame = 0;
             var shot = false;
-            while (!Raylib.WindowShouldClose() && (options.Frames is not { } n || frame < n))
+            // Closing the window and Quit in the menu end the run the same way.
+            while (!Raylib.WindowShouldClose() && !shell.QuitRequested && (options.Frames is not { } n || frame < n))
             {
                 var start = clock.Elapsed.TotalMilliseconds;
                 var interval = start - lastFrameStart;
@@ -103,8 +112,24 @@ public static class WindowedGame
                 if (options.StageBattle && frame == StagedBattle.PressAfterFrames && !StagedBattle.PressBattle(world))
                     stderr.WriteLine("The staged battle found no battle button to press.");
                 input.Poll();
-                if (stepper.Speed == 0f) input.Forget();
-                stepper.Advance(world, frame == 0 ? 0.0 : interval / 1000.0);
+                // The pause menu holds the world still; its own frames still answer the pointer and keys.
+                stepper.Speed = shell.StepsPerFrame(world);
+                if (stepper.Speed == 0f) world.StepUi((float)(interval / 1000.0));
+                else stepper.Advance(world, frame == 0 ? 0.0 : interval / 1000.0);
+                if (shell.NewGameRequested)
+                {
+                    shell.NewGameStarted();
+                    flash = save.StartNewGame();
+                    world = NewWorld();
+                    flashUntil = flash != null ? NoticeSeconds : 0f;
+                    if (flash != null) stderr.WriteLine(flash);
+                }
+                window.Apply(shell);
+                if (audio is RaylibAudioDevice sound)
+                {
+                    sound.EffectsGain = shell.EffectsGain;
+                    sound.Update();
+                }
                 var stepped = clock.Elapsed.TotalMilliseconds;
 
                 Raylib.BeginDrawing();
@@ -149,6 +174,7 @@ public static class WindowedGame
                 Raylib.EndDrawing();
             }
             if (options.FrameStats) stdout.WriteLine(stats.Report());
+            window.Remember(shell);
         }
         finally
         {

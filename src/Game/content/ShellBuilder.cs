@@ -101,8 +101,8 @@ public static class ShellBuilder
 
     private static GameObject MainPage(SceneContext ctx, Transform frame, PauseMenu menu)
     {
-        var page = Page(ctx, frame, "Main", "Paused", 460f);
-        var y = -150f;
+        var page = Page(ctx, frame, "Main", "Paused", 480f);
+        var y = -116f;
         MenuButton(ctx, page, "Resume", y, ButtonColor, menu.Resume, "Esc");
         MenuButton(ctx, page, "Settings", y += 72f, ButtonColor, () => menu.Show(MenuPage.Settings));
         MenuButton(ctx, page, "Controls", y += 72f, ButtonColor, () => menu.Show(MenuPage.Controls), "F1");

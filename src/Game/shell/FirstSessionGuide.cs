@@ -160,8 +160,8 @@ public sealed class FirstSessionGuide : Behaviour
         else if (Target != null)
         {
             var rect = Target.GetComponent<RectTransform>()!.Rect;
-            // Pressing at the lower part of the control, bobbing a little.
-            point = new Vector2(rect.Center.X, rect.Y + rect.Height * 0.62f + 6f * MathF.Sin(Time.UnscaledTime * 6f));
+            // Pressing right of the middle, clear of the control's price and title, bobbing a little.
+            point = new Vector2(rect.X + rect.Width * 0.8f, rect.Y + rect.Height * 0.55f + 6f * MathF.Sin(Time.UnscaledTime * 6f));
         }
         _hand.GameObject.SetActive(point != null);
         if (point is not { } p) return;

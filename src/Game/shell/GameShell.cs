@@ -45,6 +45,8 @@ public sealed class GameShell
 
     public void RequestQuit() => QuitRequested = true;
     public void RequestNewGame() => NewGameRequested = true;
+    /// <summary>The program has started the new game the player asked for.</summary>
+    public void NewGameStarted() => NewGameRequested = false;
 
     /// <summary>The gain of sound effects: master times effects, 0 when muted.</summary>
     public float EffectsGain => Muted ? 0f : Settings.MasterVolume * Settings.EffectsVolume;

@@ -41,7 +41,7 @@ public sealed class PauseMenu : Behaviour
         var s = GameShell.Of(World).Settings;
         _mute.Value = s.Mute ? "Sound: off" : "Sound: on";
         _fullscreen.Value = s.Fullscreen ? "Fullscreen: on" : "Fullscreen: off";
-        _speed.Value = s.BattleSpeed == 2 ? "Battle speed: ×2" : "Battle speed: ×1";
+        _speed.Value = s.BattleSpeed == 2 ? "Battle speed: x2" : "Battle speed: x1";
     }
 
     public void Show(MenuPage page)

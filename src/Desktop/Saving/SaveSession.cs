@@ -1,0 +1,52 @@
+using Epochs.Engine.Storage;
+
+namespace Epochs.Desktop.Saving;
+
+/// <summary>
+/// The save the window plays on, which a new game from the menu replaces: the old file is kept aside
+/// exactly as <c>--new-game</c> keeps it, and an empty save takes its place.
+/// </summary>
+public sealed class SaveSession : IDisposable
+{
+    private SaveSession(IPreferenceStore store, string? path)
+    {
+        Store = store;
+        Path = path;
+    }
+
+    public IPreferenceStore Store { get; private set; }
+    /// <summary>The save file; null for a save kept in memory (the staged battle).</summary>
+    public string? Path { get; }
+
+    public static SaveSession OnFile(OpenedSave opened, string path) => new(opened.Store, path);
+
+    public static SaveSession InMemory(IPreferenceStore store) => new(store, null);
+
+    /// <summary>
+    /// Closes the save, keeps it aside and opens an empty one; returns what the player is told. When
+    /// that fails the game goes on with the save it had, reopened, and the message says why.
+    /// </summary>
+    /// <exception cref="IOException">Not even the old save could be reopened.</exception>
+    public string? StartNewGame()
+    {
+        (Store as IDisposable)?.Dispose();
+        if (Path == null)
+        {
+            Store = new MemoryPreferenceStore();
+            return null;
+        }
+        try
+        {
+            var opened = SaveOpener.Open(Path, newGame: true);
+            Store = opened.Store;
+            return opened.Notice;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Store = SaveOpener.Open(Path, newGame: false).Store;
+            return $"A new game could not be started ({e.Message}); the current game goes on.";
+        }
+    }
+
+    public void Dispose() => (Store as IDisposable)?.Dispose();
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Epochs.Game.Shell;
+using Raylib_cs;
+
+namespace Epochs.Desktop;
+
+/// <summary>
+/// Keeps the window as the settings say: fullscreen (borderless, the size of the monitor) or windowed,
+/// and remembers the windowed size and place for the next run.
+/// </summary>
+public sealed class WindowControl
+{
+    private WindowPlace? _windowed;
+
+    /// <summary>Opens the window at the size and place of the run's settings.</summary>
+    public static WindowControl Open(GameOptions options, GameShell shell)
+    {
+        var (width, height) = Settings.RunSettings.WindowSize(options, shell.Settings);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Epochs");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
+        if (Settings.RunSettings.WindowPosition(options, shell.Settings) is { } at && OnAMonitor(at.X, at.Y))
+            Raylib.SetWindowPosition(at.X, at.Y);
+        var control = new WindowControl();
+        control.Apply(shell);
+        return control;
+    }
+
+    /// <summary>Once per drawn frame: follows the fullscreen setting and notes the windowed place.</summary>
+    public void Apply(GameShell shell)
+    {
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!fullscreen) _windowed = Place();
+        if (shell.Settings.Fullscreen != fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>At the end of the run: the windowed size and place go into the settings file.</summary>
+    public void Remember(GameShell shell)
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowed = Place();
+        if (_windowed is { } place && place != shell.Settings.Window) shell.Change(s => s with { Window = place });
+    }
+
+    private static WindowPlace Place()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // A window remembered on a monitor that is gone would open out of sight.
+    private static bool OnAMonitor(int x, int y)
+    {
+        var corner = new Vector2(x + 40, y + 40);
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            if (corner.X >= p.X && corner.Y >= p.Y && corner.X < p.X + Raylib.GetMonitorWidth(m) && corner.Y < p.Y + Raylib.GetMonitorHeight(m))
+                return true;
+        }
+        return false;
+    }
+}
