@@ -68,6 +68,20 @@ public class PointerLatchTests
     }
 
     [Fact]
+    public void A_named_key_waits_for_a_step_and_reaches_only_one()
+    {
+        var latch = new PointerLatch();
+        latch.Sample(false, Vector2.Zero, 0, PointerLatch.KeyBit(Epochs.Engine.Key.Escape));
+        latch.Sample(false, Vector2.Zero, 0, PointerLatch.KeyBit(Epochs.Engine.Key.F12));
+        latch.BeginStep();
+        Assert.True(latch.GetKeyDown(Epochs.Engine.Key.Escape) && latch.GetKeyDown(Epochs.Engine.Key.F12));
+        Assert.False(latch.GetKeyDown(Epochs.Engine.Key.Space));
+        latch.BeginStep();
+        Assert.False(latch.GetKeyDown(Epochs.Engine.Key.Escape));
+        Assert.True(Enum.GetValues<Epochs.Engine.Key>().Length <= 64, "the keys no longer fit the latch's mask");
+    }
+
+    [Fact]
     public void A_burst_faster_than_the_steps_keeps_presses_and_releases_in_turn()
     {
         var latch = new PointerLatch();

@@ -100,7 +100,8 @@ public static class SettingsFile
     public static bool TrySave(string path, PlayerSettings settings, out string? error)
     {
         var full = Path.GetFullPath(path);
-        var temp = full + ".tmp";
+        // Two copies of the game may write at once; each writes its own temporary file.
+        var temp = full + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -29,7 +29,7 @@ public sealed class SettingsFileTests : IDisposable
         var loaded = SettingsFile.Load(FilePath);
         Assert.Equal(settings, loaded.Settings);
         Assert.Null(loaded.Notice);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!));
     }
 
     [Fact]
