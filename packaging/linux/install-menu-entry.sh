@@ -3,14 +3,22 @@
 # Run it again after moving the folder. To take the entry out: rm ~/.local/share/applications/epochs.desktop
 set -eu
 here="$(cd "$(dirname "$0")" && pwd)"
-apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
-icons="${XDG_DATA_HOME:-$HOME/.local/share}/icons/hicolor/256x256/apps"
+case "$here" in
+    *'"'* | *'`'* | *'$'* | *'\'* | *'%'*)
+        echo "The folder's path holds one of \" \` \$ \\ %, which a menu entry cannot name: move it and run this again." >&2
+        exit 1 ;;
+esac
+data="${XDG_DATA_HOME:-$HOME/.local/share}"
+apps="$data/applications"
+icons="$data/icons/hicolor/256x256/apps"
 mkdir -p "$apps" "$icons"
 cp "$here/epochs.png" "$icons/epochs.png"
-# The entry in the archive names the program and icon alone; here they get this folder's paths.
-# Exec quotes the path, as a folder name may hold spaces.
-sed -e "s|^Exec=.*|Exec=\"$here/Epochs\"|" -e "s|^Icon=.*|Icon=$icons/epochs.png|" \
+# The entry in the archive names the program and the icon alone; here they get full paths. The path
+# is quoted in Exec (it may hold spaces) and escaped for sed.
+sed_path="$(printf '%s' "$here" | sed 's/[&|]/\\&/g')"
+sed_icons="$(printf '%s' "$icons" | sed 's/[&|]/\\&/g')"
+sed -e "s|^Exec=.*|Exec=\"$sed_path/Epochs\"|" -e "s|^Icon=.*|Icon=$sed_icons/epochs.png|" \
     "$here/epochs.desktop" > "$apps/epochs.desktop"
 chmod 644 "$apps/epochs.desktop"
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$apps" >/dev/null 2>&1 || true
+if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database "$apps" >/dev/null 2>&1 || true; fi
 echo "Epochs is in the application menu: $apps/epochs.desktop"
