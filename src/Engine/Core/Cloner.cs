@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -14,12 +15,36 @@ internal static class Cloner
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly object CacheLock = new();
 
-    public static GameObject Clone(World world, GameObject source, Transform? parent) => Clone(world, source, parent, out _);
+    public static GameObject Clone(World world, GameObject source, Transform? parent) => Clone(world, source, parent, null, out _);
 
-    public static GameObject Clone(World world, GameObject source, Transform? parent, out Dictionary<object, object> map)
+    // The maps of copies in progress, kept for the next copy: a reload copies dozens of large hierarchies,
+    // and growing a fresh map for each was a good part of its memory.
+    [ThreadStatic] private static Stack<(Dictionary<object, object>, List<(Component, Component)>)>? _scratch;
+
+    /// <summary>Copies a hierarchy; <paramref name="copyOfWanted"/> is the copy of <paramref name="wanted"/>, one of its components.</summary>
+    public static GameObject Clone(World world, GameObject source, Transform? parent, Component? wanted, out Component? copyOfWanted)
     {
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        var scratch = _scratch ??= new();
+        var (map, pairs) = scratch.Count > 0
+            ? scratch.Pop()
+            : (new Dictionary<object, object>(ReferenceEqualityComparer.Instance), new List<(Component, Component)>());
+        try
+        {
+            var root = Clone(world, source, parent, map, pairs);
+            copyOfWanted = wanted != null && map.TryGetValue(wanted, out var copy) ? (Component)copy : null;
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            scratch.Push((map, pairs));
+        }
+    }
+
+    private static GameObject Clone(World world, GameObject source, Transform? parent,
+        Dictionary<object, object> map, List<(Component From, Component To)> pairs)
+    {
         // The copy joins its parent only once it is complete: the parent may lie inside the source.
         var root = CopyStructure(world, source, null, map, pairs);
         if (parent != null)
@@ -58,13 +83,16 @@ internal static class Cloner
         ct.LocalPosition = st.LocalPosition;
         ct.LocalRotation = st.LocalRotation;
         ct.LocalScale = st.LocalScale;
+        // Sized once, as the source is: growing lists for thousands of copied objects added up.
+        if (source.Components.Count > copy.Components.Capacity) copy.Components.Capacity = source.Components.Count;
+        if (st.Children.Count > 0) ct.Children.Capacity = st.Children.Count;
         map[source] = copy;
         map[st] = ct;
         pairs.Add((st, ct));
         foreach (var c in source.Components)
         {
             if (c is Transform || c.IsDestroyed) continue;
-            var clone = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var clone = (Component)Maker(c.GetType())();
             clone.Attach(copy);
             copy.Components.Add(clone);
             map[c] = clone;
@@ -97,11 +125,78 @@ internal static class Cloner
 
     private static void CopyFields(object from, object to, Type type, Dictionary<object, object> map)
     {
+        if (type.IsValueType)
+        {
+            // A struct that holds references is copied through its boxes (rare: plain records are classes).
+            foreach (var f in Fields(type)) f.SetValue(to, Map(f.GetValue(from), map));
+            return;
+        }
+        Copier(type)(from, to, map);
+    }
+
+    private static readonly Dictionary<Type, Action<object, object, Dictionary<object, object>>> CopierCache = new();
+    private static readonly Dictionary<Type, Func<object>> MakerCache = new();
+
+    /// <summary>
+    /// A compiled copy of every cloned field of a class, made once per type: a level's reload copies
+    /// thousands of components, and reading and writing fields through reflection boxed every value.
+    /// Fields that hold plain values are assigned as they are; the others go through <see cref="Map"/>.
+    /// </summary>
+    private static Action<object, object, Dictionary<object, object>> Copier(Type type)
+    {
+        lock (CacheLock)
+            if (CopierCache.TryGetValue(type, out var cached)) return cached;
+
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var source = Expression.Variable(type, "source");
+        var target = Expression.Variable(type, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, type)),
+            Expression.Assign(target, Expression.Convert(to, type)),
+        };
+        var mapMethod = typeof(Cloner).GetMethod(nameof(Map), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var setValue = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!;
         foreach (var f in Fields(type))
         {
-            var value = f.GetValue(from);
-            f.SetValue(to, Map(value, map));
+            Expression read = Expression.Field(source, f);
+            var plain = IsPlainValue(f.FieldType);
+            if (f.IsInitOnly)
+            {
+                // Read-only fields cannot be assigned by an expression; reflection still can.
+                Expression value = plain ? Expression.Convert(read, typeof(object)) : Expression.Call(mapMethod, Expression.Convert(read, typeof(object)), map);
+                body.Add(Expression.Call(Expression.Constant(f), setValue, Expression.Convert(target, typeof(object)), value));
+                continue;
+            }
+            var write = Expression.Field(target, f);
+            body.Add(plain
+                ? Expression.Assign(write, read)
+                : Expression.Assign(write, Expression.Convert(Expression.Call(mapMethod, Expression.Convert(read, typeof(object)), map), f.FieldType)));
         }
+        var copier = Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
+            Expression.Block([source, target], body), from, to, map).Compile();
+        lock (CacheLock) CopierCache[type] = copier;
+        return copier;
+    }
+
+    /// <summary>A value copied as it is: numbers, enums, text, delegates, types, and structs of such.</summary>
+    private static bool IsPlainValue(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Type)
+        || typeof(Delegate).IsAssignableFrom(type)
+        || (type.IsValueType && !NeedsDeepCopy(type));
+
+    /// <summary>A compiled maker of a blank component of the type (constructors may be non-public).</summary>
+    private static Func<object> Maker(Type type)
+    {
+        lock (CacheLock)
+            if (MakerCache.TryGetValue(type, out var cached)) return cached;
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                   ?? throw new MissingMethodException(type.Name, ".ctor");
+        var maker = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+        lock (CacheLock) MakerCache[type] = maker;
+        return maker;
     }
 
     private static object? Map(object? value, Dictionary<object, object> map)

@@ -117,6 +117,8 @@ public sealed class World
 
     /// <summary>Every canvas that exists, in creation order; the UI dispatcher reads it each frame.</summary>
     internal readonly List<Canvas> Canvases = new();
+    /// <summary>Every canvas that exists, in creation order, live or not yet removed (check <c>IsAlive</c>).</summary>
+    public IReadOnlyList<Canvas> AllCanvases => Canvases;
 
     internal void Register(Component component)
     {
@@ -209,8 +211,8 @@ public sealed class World
         T result = null!;
         Build(() =>
         {
-            copy = Cloner.Clone(this, template.GameObject, parent, out var map);
-            result = (T)map[template];
+            copy = Cloner.Clone(this, template.GameObject, parent, template, out var found);
+            result = (T)found!;
         });
         return result;
     }
@@ -284,9 +286,23 @@ public sealed class World
 
     private void RemoveHierarchy(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) RemoveHierarchy(child.GameObject);
+        // The children as they were, in one shared list (a scene load removes thousands of objects): each
+        // level appends its own range after its parent's and takes it away again.
+        var first = _removeScratch.Count;
+        _removeScratch.AddRange(go.Transform.Children);
+        var end = _removeScratch.Count;
+        try
+        {
+            for (var i = first; i < end; i++) RemoveHierarchy(_removeScratch[i].GameObject);
+        }
+        finally
+        {
+            _removeScratch.RemoveRange(first, _removeScratch.Count - first);
+        }
         foreach (var c in go.Components) RemoveComponent(c);
     }
+
+    private readonly List<Transform> _removeScratch = new();
 
     private void RemoveComponent(Component c)
     {

@@ -97,8 +97,14 @@ public partial class UIBarHP : Behaviour
     /// <summary>The first live canvas drawn over the picture, in the engine's order.</summary>
     internal static Canvas? FirstOverlayCanvas(World world)
     {
-        foreach (var canvas in world.FindObjectsOfType<Canvas>())
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) return canvas;
+        // The world's own list of canvases: every bar looks, and walking every component for it was slow.
+        var canvases = world.AllCanvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsDestroyed && canvas.GameObject.ActiveInHierarchy && canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+                return canvas;
+        }
         return null;
     }
 
