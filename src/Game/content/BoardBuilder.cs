@@ -1,6 +1,7 @@
 using System.Numerics;
 using Epochs.Engine;
 using Epochs.Game.Board;
+using Epochs.Game.Presentation;
 using static Epochs.Game.Content.BuilderKit;
 
 namespace Epochs.Game.Content;
@@ -115,19 +116,30 @@ public static class BoardBuilder
     }
 
     // The ground under the enemy army; the wiring gives it the era's colour.
+    /// <summary>Pale stone for most armies, slate for the lightest; every era's colour and the boss's read on one of them at 3:1 or more.</summary>
+    public static readonly Color[] EnemyGroundPalette = [new(0.9f, 0.88f, 0.82f), new(0.4f, 0.42f, 0.47f)];
+
     private static MeshRenderer BuildFrame(SceneContext ctx)
     {
         var frame = ctx.World.CreateGameObject("EnemyArea");
         frame.Transform.Position = EnemyCentre + new Vector3(0f, -0.06f, 0f);
         var area = Mesh(frame, PrimitiveMesh.Box, null, new Vector3(Columns * Spacing + 0.6f, 0.05f, Rows * Spacing + 0.6f));
 
-        // The enemy grid hides its tiles; faint squares on the frame still show where its slots are.
+        // The frame wears the army's colour around a ground of a colour the army stands out from.
+        var groundMaterial = new Material("Enemy ground", EnemyGroundPalette[0]);
+        var ground = Part(frame, "EnemyGround", PrimitiveMesh.Box, groundMaterial, new Vector3(0f, 0.02f, 0f),
+            new Vector3(Columns * Spacing - 0.1f, 0.05f, Rows * Spacing - 0.1f));
+        var contrast = ground.AddComponent<EnemyGround>();
+        contrast._ground = groundMaterial;
+        contrast._palette = EnemyGroundPalette;
+
+        // The enemy grid hides its tiles; faint squares on the ground still show where its slots are.
         var shade = new Material("Enemy slot mark", new Color(0f, 0f, 0f, 0.22f));
         for (var row = 0; row < Rows; row++)
         {
             for (var column = 0; column < Columns; column++)
                 Part(frame, "SlotMark", PrimitiveMesh.Plane, shade,
-                    new Vector3((column - (Columns - 1) / 2f) * Spacing, 0.03f, ((Rows - 1) / 2f - row) * Spacing), new Vector3(TileSize, 1f, TileSize));
+                    new Vector3((column - (Columns - 1) / 2f) * Spacing, 0.05f, ((Rows - 1) / 2f - row) * Spacing), new Vector3(TileSize, 1f, TileSize));
         }
         Part(frame, "Rim", PrimitiveMesh.Box, new Material("Enemy rim", new Color(0.3f, 0.28f, 0.3f)), new Vector3(0f, -0.05f, 0f),
             new Vector3(Columns * Spacing + 1f, 0.1f, Rows * Spacing + 1f));

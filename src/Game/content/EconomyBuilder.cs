@@ -206,7 +206,7 @@ public static class EconomyBuilder
         // Under the level strip, above the enemy board: the player's board fills the bottom of the screen.
         // The row lies in a holder of its own, so the lock cover over it is not laid out as a fifth button.
         var holder = world.CreateGameObject("UpgradesHolder", ctx.TopBar);
-        var holderRect = holder.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 152f), new Vector2(524f, 60f));
+        var holderRect = holder.AddComponent<RectTransform>().Anchor(0.5f, 0f).Place(new Vector2(0f, 155f), new Vector2(524f, 66f));
         var row = world.CreateGameObject("Upgrades", holder.Transform);
         row.AddComponent<RectTransform>().Stretch();
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 8f;
@@ -215,13 +215,13 @@ public static class EconomyBuilder
         foreach (var (name, info, icon, reward, price, scale) in UpgradeTable)
         {
             var obj = Panel(world, row.Transform, name, UpgradeColor).GameObject;
-            obj.RectOf().SizeDelta = new Vector2(125f, 60f);
+            obj.RectOf().SizeDelta = new Vector2(125f, 66f);
             var button = obj.AddComponent<Button>();
             obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("press");
 
             Icon(world, obj.Transform, icon, new Vector2(6f, 6f), 22f);
-            var description = Label(world, obj.Transform, info, 15f, Color.White);
-            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 19f), new Vector2(92f, 34f));
+            var description = Label(world, obj.Transform, info, 17f, Color.White);
+            description.GetComponent<RectTransform>()!.Anchor(0.5f, 0f).Place(new Vector2(14f, 21f), new Vector2(92f, 38f));
             var priceLabel = PriceRow(ctx, obj.Transform, reward, new Vector2(0f, -12f), 19f);
 
             // The completion marker is the button's last child.

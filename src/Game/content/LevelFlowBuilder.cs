@@ -12,13 +12,15 @@ public static class LevelFlowBuilder
     public static readonly Vector3 EnemyAreaCentre = new(0f, 0f, 6.5f);
 
     // One skin for every ten levels, from bronze age armies to the far future. Warm and dark hues only:
-    // blue is the player's colour.
-    private static readonly Color[] EraColors =
+    // blue is the player's colour. Each must read at 3:1 on one colour of the enemy ground's palette.
+    public static readonly Color[] EraColors =
     [
-        new(0.78f, 0.26f, 0.18f), new(0.62f, 0.1f, 0.14f), new(0.85f, 0.48f, 0.12f), new(0.55f, 0.18f, 0.5f),
+        new(0.78f, 0.26f, 0.18f), new(0.62f, 0.1f, 0.14f), new(0.72f, 0.34f, 0.07f), new(0.55f, 0.18f, 0.5f),
         new(0.45f, 0.5f, 0.16f), new(0.5f, 0.3f, 0.14f), new(0.3f, 0.38f, 0.2f), new(0.25f, 0.22f, 0.24f),
         new(0.7f, 0.85f, 0.2f), new(0.62f, 0.22f, 0.78f),
     ];
+
+    public static readonly Color BossColor = new(0.2f, 0.04f, 0.1f);
 
     /// <summary>
     /// Growth of the enemy army's health budget per level. Steeper than the default 1.5, so the army
@@ -41,7 +43,7 @@ public static class LevelFlowBuilder
         generator.Transform.Position = EnemyAreaCentre;
         var enemies = generator.AddComponent<EnemyController>();
         enemies._materials = EraColors.Select((c, i) => new Material("Era " + i, c)).ToArray();
-        enemies._materialBOSS = new Material("Boss", new Color(0.2f, 0.04f, 0.1f)) { Emission = 0.2f };
+        enemies._materialBOSS = new Material("Boss", BossColor) { Emission = 0.2f };
         enemies._healthTotal = EnemyBudgetBase;
         enemies._healthScale = EnemyBudgetScale;
 

@@ -56,6 +56,7 @@ public static class LevelScene
         enemies._slotController = ctx.EnemyGrid;
         enemies._frameArea = ctx.BoardParts.EnemyFrame;
         enemies._frameArea.Material = enemies._materials.Length > 0 ? enemies._materials[0] : null;
+        enemies._frameArea.GetComponentInChildren<EnemyGround>()!._enemies = enemies;
 
         ctx.LevelManager.LockObjects = [.. ctx.LevelManager.LockObjects, .. ctx.LockCovers];
 
