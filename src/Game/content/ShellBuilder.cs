@@ -269,13 +269,14 @@ public static class ShellBuilder
     public static Text AddKeyHint(World world, RectTransform control, string key, bool below = false)
     {
         var chip = world.CreateGameObject("KeyHint", control.Transform);
-        var width = 14f + 10f * key.Length;
-        var rect = chip.AddComponent<RectTransform>().Anchor(1f, below ? 1f : 0f).Place(new Vector2(-4f, below ? 12f : 4f), new Vector2(width, 20f));
+        // 17 px at the reference size: the smallest window still draws it at 14 px.
+        var width = 16f + 11f * key.Length;
+        var rect = chip.AddComponent<RectTransform>().Anchor(1f, below ? 1f : 0f).Place(new Vector2(-4f, below ? 12f : 4f), new Vector2(width, 22f));
         rect.Pivot = new Vector2(1f, below ? 0.5f : 0f);
         var back = chip.AddComponent<Image>();
         back.Color = Chip;
         back.Shape = ImageShape.Rounded;
-        var text = Label(world, chip.Transform, "Key", key, 14f, ChipText, Vector2.Zero, Vector2.Zero);
+        var text = Label(world, chip.Transform, "Key", key, 17f, ChipText, Vector2.Zero, Vector2.Zero);
         text.GetComponent<RectTransform>()!.Stretch();
         text.Outline = false;
         return text;

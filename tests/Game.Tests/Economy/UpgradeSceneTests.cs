@@ -33,7 +33,7 @@ public class UpgradeSceneTests
         Assert.Equal(1f, scene.Prefs.GetFloat(key));
         var changed = Epochs.Game.Tests.Support.StoreDump.Changed(before, Epochs.Game.Tests.Support.StoreDump.Of(scene.Prefs));
         Assert.Equal(new[] { name, SaveKeys.Reward(button._reward), key }.Order(StringComparer.Ordinal), changed);
-        Assert.Contains("<size=17>1%</size>", button._info.Value);
+        Assert.Contains("<size=" + (button._info.FontSize + 2f) + ">1%</size>", button._info.Value);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class UpgradeSceneTests
         foreach (var name in new[] { "armor", "damage", "heal", "buff" })
         {
             var button = scene.Upgrade(name);
-            Assert.Contains("<size=17>0%</size>", button._info.Value);
+            Assert.Contains("<size=" + (button._info.FontSize + 2f) + ">0%</size>", button._info.Value);
             Assert.Equal(Epochs.Game.Economy.NumberText.Price(button._price), button._infoPrice.Value);
             var marker = button.Transform.GetChild(button.Transform.ChildCount - 1).GameObject;
             Assert.False(marker.ActiveSelf);
