@@ -77,6 +77,8 @@ public static class LevelScene
             game.BattleStart();
             battle.GameObject.SetActive(false);
         });
+
+        ShellBuilder.Wire(ctx);
     }
 
     private sealed class Kept

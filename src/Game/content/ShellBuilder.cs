@@ -23,19 +23,43 @@ public static class ShellBuilder
     private static readonly Color Chip = new(0.05f, 0.05f, 0.08f, 0.82f);
     private static readonly Color ChipText = new(0.95f, 0.92f, 0.8f);
 
-    public static void Build(SceneContext ctx)
+    public static ShellParts Build(SceneContext ctx)
     {
-        BuildMusic(ctx);
+        var music = ctx.World.CreateGameObject("Music").AddComponent<MusicPlayer>();
         var menu = BuildMenu(ctx);
-        BuildMenuButton(ctx, menu);
+        var menuButton = BuildMenuButton(ctx, menu);
         BuildKeyHints(ctx);
-        BuildGuide(ctx);
+        var guide = BuildGuide(ctx);
+        return ctx.ShellParts = new ShellParts(music, menu, menuButton, guide);
+    }
+
+    /// <summary>Connects the shell to the level: what the music listens to, the Space key, what the guide points at.</summary>
+    public static void Wire(SceneContext ctx)
+    {
+        var music = ctx.ShellParts.Music;
+        music._battle = ctx.GameController;
+        music._endPanel = ctx.EndPanel.GameObject;
+
+        ctx.BattleButton.GameObject.AddComponent<KeyShortcut>()._key = KeyMap.Battle;
+
+        var guide = ctx.ShellParts.Guide;
+        guide._shop = [ctx.MeleeBuy, ctx.RangeBuy];
+        guide._battleButton = ctx.BattleButton;
+        guide._claimButton = ctx.ClaimButton;
+        guide._retryButton = ctx.DefeatPage.GetComponentsInChildren<Button>(includeInactive: true).First();
+        guide._victoryPage = ctx.VictoryPage;
+        guide._defeatPage = ctx.DefeatPage;
+        guide._battle = ctx.GameController;
+        guide._grid = ctx.PlayerGrid;
+        guide._hint = ctx.Tutorial;
+        guide._hintText = ctx.Tutorial.GetComponentInChildren<Text>(includeInactive: true)!;
+        ctx.ClaimButton.OnClick.AddListener(guide.Finish);
     }
 
     /// <summary>Over the level and its end panel, under the menu.</summary>
     public const int GuideSortOrder = 50;
 
-    private static void BuildGuide(SceneContext ctx)
+    private static FirstSessionGuide BuildGuide(SceneContext ctx)
     {
         var world = ctx.World;
         var root = world.CreateGameObject("Guide");
@@ -50,26 +74,9 @@ public static class ShellBuilder
         hand.AddComponent<Image>().Icon = "hand";
 
         var guide = root.AddComponent<FirstSessionGuide>();
-        guide._shop = [ctx.MeleeBuy, ctx.RangeBuy];
-        guide._battleButton = ctx.BattleButton;
-        guide._claimButton = ctx.ClaimButton;
-        guide._retryButton = ctx.DefeatPage.GetComponentsInChildren<Button>(includeInactive: true).First();
-        guide._victoryPage = ctx.VictoryPage;
-        guide._defeatPage = ctx.DefeatPage;
-        guide._battle = ctx.GameController;
-        guide._grid = ctx.PlayerGrid;
         guide._hand = rect;
-        guide._hint = ctx.Tutorial;
-        guide._hintText = ctx.Tutorial.GetComponentInChildren<Text>(includeInactive: true)!;
         (guide._bubble, guide._bubbleText) = Bubble(world, root.Transform, ctx.Tutorial.GetComponent<RectTransform>()!);
-        ctx.ClaimButton.OnClick.AddListener(guide.Finish);
-    }
-
-    private static void BuildMusic(SceneContext ctx)
-    {
-        var player = ctx.World.CreateGameObject("Music").AddComponent<MusicPlayer>();
-        player._battle = ctx.GameController;
-        player._endPanel = ctx.EndPanel.GameObject;
+        return guide;
     }
 
     private static PauseMenu BuildMenu(SceneContext ctx)
@@ -230,7 +237,7 @@ public static class ShellBuilder
     }
 
     /// <summary>The round menu button in the top corner, with its key.</summary>
-    private static void BuildMenuButton(SceneContext ctx, PauseMenu menu)
+    private static Button BuildMenuButton(SceneContext ctx, PauseMenu menu)
     {
         var world = ctx.World;
         var obj = world.CreateGameObject("MenuButton", ctx.TopBar ?? ctx.Canvas.Transform);
@@ -248,15 +255,14 @@ public static class ShellBuilder
             image.Shape = ImageShape.Rounded;
         }
         AddKeyHint(world, rect, "Esc", below: true);
+        return obj.GetComponent<Button>()!;
     }
 
     /// <summary>Keys on the controls they press: Space on Battle, 1 on the slot button, and the developer keys in development.</summary>
     private static void BuildKeyHints(SceneContext ctx)
     {
         var world = ctx.World;
-        var battle = ctx.BattleButton;
-        battle.GameObject.AddComponent<KeyShortcut>()._key = KeyMap.Battle;
-        AddKeyHint(world, battle.GetComponent<RectTransform>()!, "Space");
+        AddKeyHint(world, ctx.BattleButton.GetComponent<RectTransform>()!, "Space");
 
         if (ctx.SlotBuy.IsAlive()) AddKeyHint(world, ctx.SlotBuy.GetComponent<RectTransform>()!, "1");
         if (!world.Input.IsDevelopment) return;

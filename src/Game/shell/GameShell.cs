@@ -60,7 +60,7 @@ public sealed class GameShell
     {
         if (Paused) return 0;
         if (Settings.BattleSpeed < 2) return 1;
-        var battle = world.FindObjectOfType<GameController>();
+        var battle = Content.LevelScene.Current(world)?.GameController;
         return battle != null && battle.BattleType is BattleType.Battle or BattleType.End ? Settings.BattleSpeed : 1;
     }
 }

@@ -28,13 +28,15 @@ public sealed class PauseMenu : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyMap.Menu)) Show(Page switch
+        // Not in the middle of a drag: the fighter in hand would hang in the air until the next press.
+        var canOpen = Page != MenuPage.Closed || !Input.PointerHeld;
+        if (Input.GetKeyDown(KeyMap.Menu) && canOpen) Show(Page switch
         {
             MenuPage.Closed => MenuPage.Main,
             MenuPage.Main => MenuPage.Closed,
             _ => MenuPage.Main,
         });
-        if (Input.GetKeyDown(KeyMap.Controls)) Show(Page == MenuPage.Controls ? MenuPage.Closed : MenuPage.Controls);
+        else if (Input.GetKeyDown(KeyMap.Controls) && canOpen) Show(Page == MenuPage.Controls ? MenuPage.Closed : MenuPage.Controls);
         if (Input.GetKeyDown(KeyMap.Mute)) ToggleMute();
         if (Input.GetKeyDown(KeyMap.Fullscreen) || KeyMap.AltEnter(Input)) ToggleFullscreen();
 

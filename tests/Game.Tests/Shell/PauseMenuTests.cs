@@ -95,6 +95,24 @@ public class PauseMenuTests
         Assert.Equal(to != MenuPage.Closed, Shell(level).Paused);
     }
 
+    [Fact]
+    public void Esc_does_not_open_the_menu_while_a_fighter_is_carried()
+    {
+        var level = new LevelSession();
+        var (_, gift) = level.Occupied(level.PlayerGrid).Single();
+        level.Pointer.Press(LevelSession.Body(gift));
+        level.Pointer.MoveTo(level.FreeSlot().Transform.Position);
+        level.Host.Input.PressKey(Key.Escape);
+        level.Host.Step();
+        Assert.Equal(MenuPage.Closed, Menu(level).Page);
+
+        level.Pointer.Release();
+        level.Host.Input.PressKey(Key.Escape);
+        level.Host.Step();
+        Assert.Equal(MenuPage.Main, Menu(level).Page);
+        Assert.Single(level.Occupied(level.PlayerGrid)); // the fighter was put down on a slot
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
