@@ -17,6 +17,8 @@ public sealed record GameOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool FrameStats { get; init; }
+    /// <summary>Count the fragments each frame draws and print the overdraw at exit.</summary>
+    public bool CountFragments { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     /// <summary>The size came from the command line: it overrides the size remembered in the settings, for this run.</summary>
@@ -59,6 +61,7 @@ public static class GameOptionsParser
           --frames N         exit after N frames
           --screenshot PATH  write a PNG of the last frame at exit
           --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
+          --count-fragments  print the fragments drawn per pixel at exit (slows every frame)
           --stage-battle     a full-board battle of the real game on a temporary save (the save is untouched)
           --autoplay N       no window: the autoplayer plays N levels of a new game and prints one line each
           --seed S           the autoplayer's seed (default 1)
@@ -141,6 +144,7 @@ public static class GameOptionsParser
                 case "--width": options = options with { Width = Positive(16384), WidthGiven = true }; break;
                 case "--height": options = options with { Height = Positive(16384), HeightGiven = true }; break;
                 case "--settings": options = options with { SettingsPath = Path() }; break;
+                case "--count-fragments": options = options with { CountFragments = Flag() }; break;
                 case "--stage-battle": options = options with { StageBattle = Flag() }; break;
                 case "--autoplay": options = options with { Autoplay = Positive(1_000_000) }; break;
                 case "--seed": options = options with { Seed = Whole() }; break;

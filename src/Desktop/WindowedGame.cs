@@ -70,6 +70,7 @@ public static class WindowedGame
         var exit = ExitOk;
         var audio = RaylibAudioDevice.Open(options.Mute);
         var renderer = new FrameRenderer();
+        if (options.CountFragments) renderer.CountFragments();
         try
         {
             IAnalyticsSink analytics = savePath != null
@@ -174,6 +175,7 @@ public static class WindowedGame
                 Raylib.EndDrawing();
             }
             if (options.FrameStats) stdout.WriteLine(stats.Report());
+            if (renderer.Fragments != null) stdout.WriteLine(renderer.Fragments.Report());
             window.Remember(shell);
         }
         finally

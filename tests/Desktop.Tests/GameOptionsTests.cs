@@ -16,12 +16,12 @@ public class GameOptionsTests
     public void EveryOptionIsRead()
     {
         var o = GameOptionsParser.Parse(["--save", "a/b.db", "--new-game", "--dev", "--mute", "--frames", "200",
-            "--screenshot=shot.png", "--frame-stats", "--width", "800", "--height", "600"]).Options!;
+            "--screenshot=shot.png", "--frame-stats", "--count-fragments", "--width", "800", "--height", "600"]).Options!;
         Assert.Equal("a/b.db", o.SavePath);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal(200, o.Frames);
         Assert.Equal((800, 600), (o.Width, o.Height));
-        Assert.True(o.NewGame && o.Development && o.Mute && o.FrameStats);
+        Assert.True(o.NewGame && o.Development && o.Mute && o.FrameStats && o.CountFragments);
     }
 
     [Theory]

@@ -24,15 +24,31 @@ public sealed class FrameRenderer : IDisposable
         DrawUi(world);
     }
 
+    /// <summary>Counts the fragments of every frame drawn from now on (slows the frame; for measuring only).</summary>
+    public FragmentCounter? Fragments { get; private set; }
+
+    public void CountFragments() => Fragments ??= new FragmentCounter();
+
     /// <summary>The 3D picture (call first).</summary>
-    public void DrawScene(World world) => _scene.Draw(world);
+    public void DrawScene(World world)
+    {
+        Fragments?.Begin(0);
+        _scene.Draw(world);
+        Fragments?.End();
+    }
 
     /// <summary>The overlay canvases over the picture.</summary>
-    public void DrawUi(World world) => _ui.Draw(world);
+    public void DrawUi(World world)
+    {
+        Fragments?.Begin(1);
+        _ui.Draw(world);
+        Fragments?.End();
+    }
 
     public void Dispose()
     {
         _scene.Dispose();
+        Fragments?.Dispose();
         Text.Dispose();
     }
 }

@@ -20,6 +20,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 colorFilter;
         out vec4 fragColor;
         void main()
         {
@@ -30,7 +31,8 @@ public sealed class LitShader : IDisposable
             float bounce = max(-n.y, 0.0) * 0.15;
             vec3 lit = ambientColor + lightColor * (diffuse + bounce);
             vec4 color = vertexColor * colDiffuse;
-            fragColor = vec4(color.rgb * mix(lit, vec3(1.0), vertexTexCoord.x), color.a);
+            // The day-time filter multiplies the whole picture; here it costs no extra fragment.
+            fragColor = vec4(color.rgb * mix(lit, vec3(1.0), vertexTexCoord.x) * colorFilter, color.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,7 +48,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _ambientColor;
+    private readonly int _lightDirection, _lightColor, _ambientColor, _colorFilter;
 
     public LitShader()
     {
@@ -55,6 +57,8 @@ public sealed class LitShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _colorFilter = Raylib.GetShaderLocation(Shader, "colorFilter");
+        SetFilter(Engine.Color.White);
     }
 
     public Shader Shader { get; }
@@ -67,6 +71,10 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>The colour every lit pixel is multiplied by.</summary>
+    public void SetFilter(Engine.Color filter) =>
+        Raylib.SetShaderValue(Shader, _colorFilter, new Vector3(filter.R, filter.G, filter.B), ShaderUniformDataType.Vec3);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }
