@@ -4,6 +4,8 @@ using Epochs.Engine.Storage;
 // Usage:
 //   write PATH START   open the save, then SetInt("counter", START, START+1, ...) forever,
 //                      printing each value once SetInt has returned (the acknowledgement)
+//   records PATH       open the save, then forever write or delete five-key records (slots 0 to 3)
+//                      in one group each, printing the step number once the group has ended
 //   probe PATH         try to open the save and print "opened" or "in-use"
 if (args.Length < 2)
 {
@@ -24,6 +26,33 @@ switch (args[0])
         {
             store.SetInt("counter", value);
             output.WriteLine(value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+    case "records":
+    {
+        using var store = new SqlitePreferenceStore(path);
+        output.WriteLine("open");
+        for (int step = 1; ; step++)
+        {
+            string slot = "slot" + (step % 4).ToString(CultureInfo.InvariantCulture) + "_Ally";
+            using (store.Group())
+            {
+                // Even steps write the record with the step in every key; odd steps delete it.
+                if (step % 2 == 0)
+                {
+                    store.SetInt(slot, 1);
+                    store.SetFloat(slot + "_health", step);
+                    store.SetFloat(slot + "_damage", step);
+                    store.SetInt(slot + "_range", step);
+                    store.SetInt(slot + "_evolve", step);
+                }
+                else
+                {
+                    foreach (string suffix in new[] { "", "_health", "_damage", "_range", "_evolve" })
+                        store.DeleteKey(slot + suffix);
+                }
+            }
+            output.WriteLine(step.ToString(CultureInfo.InvariantCulture));
         }
     }
     case "probe":

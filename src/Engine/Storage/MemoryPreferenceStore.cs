@@ -1,20 +1,32 @@
 namespace Epochs.Engine.Storage;
 
-/// <summary>The store tests use: same contract as the file store, nothing on disk.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+/// <summary>
+/// The store tests use: same contract as the file store, with a dictionary standing in for the
+/// disk. A test can make the disk refuse writes (<see cref="FailWrites"/>), as a full disk or a
+/// read-only file would, and look at what reached it (<see cref="Disk"/>).
+/// </summary>
+public sealed class MemoryPreferenceStore : PreferenceStore
 {
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> _disk = new(StringComparer.Ordinal);
 
-    public IReadOnlyDictionary<string, PreferenceValue> Values => _values;
+    /// <summary>While set, every commit fails with this reason and changes nothing on the disk.</summary>
+    public string? FailWrites { get; set; }
 
-    public int GetInt(string key) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Integer ? v.Int : 0;
+    /// <summary>What a new store would read after a kill: the changes committed so far.</summary>
+    public IReadOnlyDictionary<string, PreferenceValue> Disk => _disk;
 
-    public float GetFloat(string key) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : 0f;
+    /// <summary>How many transactions have been committed.</summary>
+    public int Commits { get; private set; }
 
-    public void SetInt(string key, int value) => _values[key] = PreferenceValue.OfInt(value);
-    public void SetFloat(string key, float value) => _values[key] = PreferenceValue.OfFloat(value);
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
+    protected override void Commit(IReadOnlyList<PreferenceChange> changes)
+    {
+        if (FailWrites is { } reason)
+            throw new SaveWriteException(reason, "The test store refuses writes: " + reason + ".");
+        foreach (var change in changes)
+        {
+            if (change.Value is { } value) _disk[change.Key] = value;
+            else _disk.Remove(change.Key);
+        }
+        Commits++;
+    }
 }

@@ -11,15 +11,37 @@ public static class SaveFile
     /// <summary>The file whose exclusive lock marks the save as owned by a live store.</summary>
     public static string LockPath(string savePath) => savePath + ".lock";
 
+    /// <summary>The word a kept-aside save carries for a file that could not be read.</summary>
+    public const string Damaged = "damaged";
+
+    /// <summary>The word a kept-aside save carries for a good save set aside for a new game.</summary>
+    public const string Previous = "previous";
+
+    /// <summary>The word a copy carries that was kept before the game wrote over values it could not read.</summary>
+    public const string Unreadable = "unreadable";
+
     /// <summary>
-    /// Renames the save and its side files to "NAME.damaged-yyyyMMdd-HHmmss" (with "-2", "-3", ...
-    /// when that name is taken) and returns the new path of the save. Nothing is deleted, so
-    /// the player can still recover the old file; the original path is free for a new game.
+    /// Renames the save and its side files to "NAME.WORD-yyyyMMdd-HHmmss" (with "-2", "-3", ...
+    /// when that name is taken; WORD says why, <see cref="Damaged"/> by default) and returns the new
+    /// path of the save. Nothing is deleted, so the player can still recover the old file; the
+    /// original path is free for a new game.
     /// </summary>
     /// <exception cref="SaveInUseException">A live store owns the save.</exception>
-    public static string KeepAside(string path) => KeepAside(path, DateTime.Now);
+    public static string KeepAside(string path, string word = Damaged) => KeepAside(path, DateTime.Now, word);
 
-    internal static string KeepAside(string path, DateTime stamp)
+    /// <summary>A free name beside the save, "NAME.WORD-yyyyMMdd-HHmmss" (then "-2", "-3", ...).</summary>
+    public static string AsideName(string path, string word) => AsideName(Path.GetFullPath(path), DateTime.Now, word);
+
+    private static string AsideName(string full, DateTime stamp, string word)
+    {
+        string baseName = full + "." + word + "-" + stamp.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = baseName;
+        for (int n = 2; NameTaken(target); n++)
+            target = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    internal static string KeepAside(string path, DateTime stamp, string word = Damaged)
     {
         ArgumentNullException.ThrowIfNull(path);
         string full = Path.GetFullPath(path);
@@ -27,12 +49,9 @@ public static class SaveFile
             throw new FileNotFoundException($"There is no save file at '{full}' to keep aside.", full);
 
         using (AcquireLock(full))
+        using (AcquireFileLock(full))
         {
-            string baseName = full + ".damaged-" + stamp.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string target = baseName;
-            for (int n = 2; NameTaken(target); n++)
-                target = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
-
+            string target = AsideName(full, stamp, word);
             File.Move(full, target, overwrite: false);
             foreach (string suffix in SideFileSuffixes)
             {
@@ -66,6 +85,25 @@ public static class SaveFile
         {
             return new FileStream(LockPath(fullPath), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None,
                 bufferSize: 1, FileOptions.None);
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            throw new SaveInUseException(fullPath, e);
+        }
+    }
+
+    /// <summary>
+    /// Takes the lock of the save file itself, so every name of it (a symbolic or a hard link) finds
+    /// it taken. It is an flock on Linux and macOS, separate from SQLite's own record locks, so the
+    /// store's connections are not hindered; opened for reading only, so a read-only save can still
+    /// be locked. On Windows the file stays shared and SQLite's own locking keeps the copies apart.
+    /// </summary>
+    internal static FileStream AcquireFileLock(string fullPath)
+    {
+        FileShare share = OperatingSystem.IsWindows() ? FileShare.ReadWrite | FileShare.Delete : FileShare.None;
+        try
+        {
+            return new FileStream(fullPath, FileMode.Open, FileAccess.Read, share, bufferSize: 1, FileOptions.None);
         }
         catch (IOException e) when (IsSharingViolation(e))
         {

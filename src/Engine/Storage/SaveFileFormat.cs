@@ -50,9 +50,9 @@ internal static class SaveFileFormat
     /// file is left exactly as it was.
     /// </summary>
     /// <exception cref="SaveFileInvalidException">The file is not a valid save.</exception>
-    internal static Dictionary<string, PreferenceValue> Load(string savePath)
+    internal static Dictionary<string, PreferenceValue> Load(string savePath, FileStream? heldOpen = null)
     {
-        CheckHeader(savePath);
+        CheckHeader(savePath, heldOpen);
 
         string wal = savePath + "-wal", shm = savePath + "-shm";
         bool walExisted = File.Exists(wal), shmExisted = File.Exists(shm);
@@ -88,12 +88,21 @@ internal static class SaveFileFormat
         }
     }
 
-    private static void CheckHeader(string savePath)
+    /// <param name="heldOpen">The save itself, already open (and locked) by the caller, read through that handle.</param>
+    private static void CheckHeader(string savePath, FileStream? heldOpen)
     {
         Span<byte> header = stackalloc byte[100];
         int read;
-        using (var file = new FileStream(savePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        if (heldOpen != null)
+        {
+            heldOpen.Position = 0;
+            read = heldOpen.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+        else
+        {
+            using var file = new FileStream(savePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
         if (read < header.Length || !header[..SqliteMagic.Length].SequenceEqual(SqliteMagic))
             throw new SaveFileInvalidException(savePath, "it is not a SQLite database");
     }

@@ -55,7 +55,7 @@ public sealed class SaveFolder : IDisposable
     public object? ScalarFromMainFileOnly(string sql)
     {
         string copy = Path.Combine(Folder, "main-only-" + Guid.NewGuid().ToString("N") + ".db");
-        File.Copy(SavePath, copy);
+        CopyPastTheLock(SavePath, copy);
         try
         {
             return Scalar(copy, sql, SqliteOpenMode.ReadWrite);
@@ -65,6 +65,22 @@ public sealed class SaveFolder : IDisposable
             foreach (string file in new[] { copy, copy + "-wal", copy + "-shm" })
                 File.Delete(file);
         }
+    }
+
+    /// <summary>
+    /// Copies a save that a live store holds. The store locks the file itself (an flock on Unix), and
+    /// .NET takes a shared flock on every file it opens, so File.Copy is refused; cp takes no lock.
+    /// </summary>
+    public static void CopyPastTheLock(string source, string target)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            File.Copy(source, target);
+            return;
+        }
+        using var cp = System.Diagnostics.Process.Start("cp", [source, target])!;
+        cp.WaitForExit();
+        if (cp.ExitCode != 0) throw new IOException($"cp {source} {target} failed with {cp.ExitCode}");
     }
 
     public void Dispose()

@@ -7,7 +7,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 {
     private readonly SaveFolder _folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        foreach (var link in _cleanup) Directory.Delete(link);
+        _folder.Dispose();
+    }
 
     private SqlitePreferenceStore Open() => new(_folder.SavePath);
 
@@ -320,4 +324,48 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         string relative = Path.GetRelativePath(Environment.CurrentDirectory, _folder.SavePath);
         Assert.Throws<SaveInUseException>(() => new SqlitePreferenceStore(relative));
     }
+
+    [Theory]
+    [InlineData("symbolic link")]
+    [InlineData("hard link")]
+    [InlineData("symbolic link to the folder")]
+    public void Every_other_name_of_an_open_save_is_refused(string kind)
+    {
+        using var first = Open();
+        first.SetInt("TotalLevel", 46);
+
+        string other = OtherName(kind);
+        var error = Assert.Throws<SaveInUseException>(() => new SqlitePreferenceStore(other));
+        Assert.Contains("in use", error.Message);
+
+        // The refused copy changed nothing: the first one still writes, and the other name reads it once it is free.
+        first.SetInt("TotalLevel", 47);
+        first.Dispose();
+        using var second = new SqlitePreferenceStore(other);
+        Assert.Equal(47, second.GetInt("TotalLevel"));
+    }
+
+    private string OtherName(string kind)
+    {
+        switch (kind)
+        {
+            case "symbolic link":
+                var link = Path.Combine(_folder.Folder, "link.db");
+                File.CreateSymbolicLink(link, _folder.SavePath);
+                return link;
+            case "hard link":
+                var hard = Path.Combine(_folder.Folder, "hard.db");
+                using (var ln = System.Diagnostics.Process.Start("ln", [_folder.SavePath, hard])!)
+                    ln.WaitForExit();
+                Assert.True(File.Exists(hard));
+                return hard;
+            default:
+                var folderLink = _folder.Folder + "-link";
+                Directory.CreateSymbolicLink(folderLink, _folder.Folder);
+                _cleanup.Add(folderLink);
+                return Path.Combine(folderLink, "save.db");
+        }
+    }
+
+    private readonly List<string> _cleanup = new();
 }

@@ -35,6 +35,34 @@ public sealed class StoreProcessTests : IDisposable
         Assert.InRange(stored, lastAcknowledged, lastAcknowledged + 1);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_writer_killed_while_writing_grouped_records_leaves_each_record_whole(int seed)
+    {
+        using var writer = Writer.Start("records", _folder.SavePath);
+        writer.WaitForLines(2);
+        Thread.Sleep(new Random(seed).Next(0, 150));
+        writer.Kill();
+
+        using var store = new SqlitePreferenceStore(_folder.SavePath);
+        for (int slot = 0; slot < 4; slot++)
+        {
+            string flag = "slot" + slot.ToString(CultureInfo.InvariantCulture) + "_Ally";
+            string[] keys = [flag, flag + "_health", flag + "_damage", flag + "_range", flag + "_evolve"];
+            int present = keys.Count(store.HasKey);
+            Assert.True(present is 0 or 5, $"{flag}: {present} of its 5 keys are in the save");
+            if (present == 5)
+            {
+                int step = store.GetInt(flag + "_range");
+                Assert.Equal([1f, step, step, step, step],
+                    [store.GetInt(flag), store.GetFloat(flag + "_health"), store.GetFloat(flag + "_damage"), step, store.GetInt(flag + "_evolve")]);
+            }
+        }
+    }
+
     [Fact]
     public void A_save_held_by_another_process_is_refused()
     {
