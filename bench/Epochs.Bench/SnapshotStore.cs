@@ -32,4 +32,9 @@ public sealed class SnapshotStore(MemoryPreferenceStore snapshot) : IPreferenceS
     public void SetFloat(string key, float value) => _live.SetFloat(key, value);
     public bool HasKey(string key) => _live.HasKey(key);
     public void DeleteKey(string key) => _live.DeleteKey(key);
+    public IReadOnlyDictionary<string, PreferenceValue> Values => _live.Values;
+    public IDisposable Group() => _live.Group();
+    public string? WriteProblem => _live.WriteProblem;
+    public IReadOnlyCollection<string> PendingKeys => _live.PendingKeys;
+    public bool RetryPending() => _live.RetryPending();
 }

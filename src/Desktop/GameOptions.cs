@@ -52,7 +52,7 @@ public static class GameOptionsParser
         Usage: Epochs [options]
 
           --save PATH        the save file (default: the platform's data folder, epochs/save.db)
-          --new-game         start from an empty save; the old file is kept aside, never deleted
+          --new-game         start from an empty save; the old file is kept aside as save.db.previous-<time>, never deleted
           --dev              development mode (developer keys 1-4 on)
           --settings PATH    the settings file (default: the platform's configuration folder, epochs/settings.json)
           --mute             no sound for this run (the settings keep their own choice)
@@ -63,7 +63,8 @@ public static class GameOptionsParser
           --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
           --count-fragments  print the fragments drawn per pixel at exit (slows every frame)
           --stage-battle     a full-board battle of the real game on a temporary save (the save is untouched)
-          --autoplay N       no window: the autoplayer plays N levels of a new game and prints one line each
+          --autoplay N       no window: the autoplayer plays N levels of a new game in memory and prints one line each
+                             (it never reads or writes a save, so --save and --new-game are refused with it)
           --seed S           the autoplayer's seed (default 1)
           --report PATH      with --autoplay: write the progression as CSV to PATH and a chart beside it (.png)
           --write-icon PATH  write the game's icon as a PNG file and exit
@@ -73,8 +74,8 @@ public static class GameOptionsParser
         In the game: Esc opens the menu (settings, controls, new game, quit), Space presses Battle, M mutes,
         F1 lists every key, F11 or Alt+Enter toggles fullscreen, F12 writes a screenshot into the save folder.
 
-        Exit codes: 0 done; 1 an autoplay level did not finish; 2 bad command line; 3 the save is in use by another running copy
-        of the game; 4 the save could not be opened or created.
+        Exit codes:
+        {ExitCodes.Text}
         """;
 
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
@@ -158,6 +159,10 @@ public static class GameOptionsParser
         }
         if (options.ReportPath != null && options.Autoplay == null)
             return new OptionsParseResult(null, "--report needs --autoplay. See --help.");
+        if (options.Autoplay != null && (options.SavePath != null || options.NewGame))
+            return new OptionsParseResult(null,
+                "--autoplay plays a new game in memory and never touches a save, so it does not take "
+                + (options.SavePath != null ? "--save" : "--new-game") + ". See --help.");
         return new OptionsParseResult(options, null);
     }
 }

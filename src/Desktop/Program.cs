@@ -6,7 +6,7 @@ var parsed = GameOptionsParser.Parse(args);
 if (parsed.Options is not { } options)
 {
     Console.Error.WriteLine(parsed.Error);
-    return 2;
+    return ExitCodes.BadCommandLine;
 }
 if (options.Version)
 {
@@ -18,7 +18,7 @@ if (options.WriteIconPath != null)
 if (options.Help)
 {
     Console.WriteLine(GameOptionsParser.HelpText);
-    return 0;
+    return ExitCodes.Ok;
 }
 if (options.Autoplay != null) return AutoplayMode.Run(options, Console.Out, Console.Error);
 return WindowedGame.Run(options, Console.Out, Console.Error);

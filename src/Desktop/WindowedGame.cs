@@ -10,6 +10,7 @@ using Epochs.Engine;
 using Epochs.Engine.Storage;
 using Epochs.Game.Autoplay;
 using Epochs.Game.Content;
+using Epochs.Game.Save;
 using Epochs.Game.Shell;
 using Raylib_cs;
 using Color = Epochs.Engine.Color;
@@ -19,23 +20,38 @@ namespace Epochs.Desktop;
 /// <summary>The game in a window: the save, the world, and the loop of step and draw.</summary>
 public static class WindowedGame
 {
-    public const int ExitOk = 0;
-    public const int ExitSaveInUse = 3;
-    public const int ExitSaveUnusable = 4;
-    public const int ExitScreenshotFailed = 5;
+    public const int ExitOk = ExitCodes.Ok;
+    public const int ExitSaveInUse = ExitCodes.SaveInUse;
+    public const int ExitSaveUnusable = ExitCodes.SaveUnusable;
+    public const int ExitScreenshotFailed = ExitCodes.ScreenshotFailed;
 
     private const float NoticeSeconds = 10f;
 
-    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr) =>
+        Run(options, stdout, stderr, Environment.GetEnvironmentVariable);
+
+    /// <summary>Refusals that need no window (a save in use, no display) come before anything is opened or created.</summary>
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
     {
+        var savePath = Path.GetFullPath(options.SavePath ?? SaveLocation.DefaultPath());
+        if (!options.StageBattle && SaveOpener.Probe(savePath) is { } refused)
+        {
+            stderr.WriteLine(refused.Message);
+            return refused.Code;
+        }
+        if (DisplayCheck.Problem(environment, OperatingSystem.IsLinux()) is { } noDisplay)
+        {
+            stderr.WriteLine(noDisplay);
+            return ExitCodes.NoDisplay;
+        }
+
         var shell = RunSettings.Open(options, stderr, out var settingsNotice);
         if (options.StageBattle)
         {
             // The staged battle plays on a save in memory; the player's own save is not even opened.
             using var staged = SaveSession.InMemory(StagedBattle.CreateSave(options.Seed));
-            return RunWindow(options, shell, staged, settingsNotice, stdout, stderr);
+            return RunWindow(options, shell, staged, settingsNotice, new NoticeBoard(staged.Store, stderr), environment, stdout, stderr);
         }
-        var savePath = Path.GetFullPath(options.SavePath ?? SaveLocation.DefaultPath());
         OpenedSave save;
         try
         {
@@ -48,22 +64,38 @@ public static class WindowedGame
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFileInvalidException)
         {
-            stderr.WriteLine($"The save at '{savePath}' could not be opened: {e.Message}");
+            stderr.WriteLine($"The save at '{savePath}' could not be opened: {SaveProblems.ReasonOf(e, savePath)}. ({e.Message})");
             return ExitSaveUnusable;
         }
         if (save.Notice != null) stderr.WriteLine(save.Notice);
 
-        using var session = SaveSession.OnFile(save, savePath);
+        var session = SaveSession.OnFile(save, savePath);
+        var board = new NoticeBoard(session.Store, stderr);
+        foreach (var repair in save.Repairs) board.AddRepair(repair);
         var notice = save.Notice == null ? settingsNotice : settingsNotice == null ? save.Notice : save.Notice + " " + settingsNotice;
-        return RunWindow(options, shell, session, notice, stdout, stderr);
+        int exit;
+        try
+        {
+            exit = RunWindow(options, shell, session, notice, board, environment, stdout, stderr);
+        }
+        finally
+        {
+            session.Dispose(); // the store's last attempt at anything still pending
+        }
+        return board.Finish(exit);
     }
 
-    private static int RunWindow(GameOptions options, GameShell shell, SaveSession save, string? notice,
-        TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(GameOptions options, GameShell shell, SaveSession save, string? notice, NoticeBoard board,
+        Func<string, string?> environment, TextWriter stdout, TextWriter stderr)
     {
         var icon = IconImages.DrawForWindow();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = WindowControl.Open(options, shell);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine(DisplayCheck.WindowFailed(environment));
+            return ExitCodes.NoDisplay;
+        }
         IconImages.SetOnWindow(icon.Result);
         var savePath = save.Path;
 
@@ -81,6 +113,7 @@ public static class WindowedGame
             {
                 var made = new World(save.Store, input, audio, analytics, new RandomSource());
                 made.Shared(() => shell);
+                SaveNotices.Of(made).Added += board.AddRepair;
                 GameSetup.Register(made);
                 UpdateScreen(made);
                 made.Scenes.LoadNow(LevelScene.BuildIndex);
@@ -97,8 +130,7 @@ public static class WindowedGame
             var pacer = new FramePacer(() => clock.Elapsed.TotalMilliseconds);
             // The world moves in fixed steps whatever the drawn frame's length; Speed 0 holds it still.
             var stepper = new FixedStepper();
-            string? flash = notice;
-            var flashUntil = notice != null ? NoticeSeconds : 0f;
+            if (notice != null) board.Flash(notice, 0f, NoticeSeconds);
             var frame = 0;
             var shot = false;
             // Closing the window and Quit in the menu end the run the same way.
@@ -120,10 +152,14 @@ public static class WindowedGame
                 if (shell.NewGameRequested)
                 {
                     shell.NewGameStarted();
-                    flash = save.StartNewGame();
+                    var started = save.StartNewGame();
+                    board.Store = save.Store;
                     world = NewWorld();
-                    flashUntil = flash != null ? NoticeSeconds : 0f;
-                    if (flash != null) stderr.WriteLine(flash);
+                    if (started != null)
+                    {
+                        board.Flash(started, world.Time.UnscaledTime, NoticeSeconds);
+                        stderr.WriteLine(started);
+                    }
                 }
                 window.Apply(shell);
                 if (audio is RaylibAudioDevice sound)
@@ -137,8 +173,13 @@ public static class WindowedGame
                 renderer.DrawScene(world);
                 var sceneDrawn = clock.Elapsed.TotalMilliseconds;
                 renderer.DrawUi(world);
-                if (flash != null && world.Time.UnscaledTime < flashUntil)
-                    DrawNotice(renderer.Text, flash, flashUntil - world.Time.UnscaledTime);
+                board.Update(world.Time.UnscaledTime);
+                if (board.Current(world.Time.UnscaledTime) is { } banner)
+                {
+                    var bannerHeight = DrawNotice(renderer.Text, banner.Text, banner.Alpha);
+                    if (banner.Closable && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.GetMouseY() < bannerHeight)
+                        board.Close();
+                }
                 var uiDrawn = clock.Elapsed.TotalMilliseconds;
 
                 var last = options.Frames is { } total && frame == total - 1;
@@ -153,8 +194,7 @@ public static class WindowedGame
                     if (Screenshot(path, stderr))
                     {
                         stdout.WriteLine($"Screenshot saved: {path}");
-                        flash = $"Screenshot saved: {path}";
-                        flashUntil = world.Time.UnscaledTime + 3f;
+                        board.Flash($"Screenshot saved: {path}", world.Time.UnscaledTime, 3f);
                     }
                 }
                 var busy = clock.Elapsed.TotalMilliseconds - start;
@@ -212,8 +252,8 @@ public static class WindowedGame
         return ok;
     }
 
-    /// <summary>A banner over the top of the picture, word-wrapped to the window.</summary>
-    private static void DrawNotice(TextPainter text, string message, float remaining)
+    /// <summary>A banner over the top of the picture, word-wrapped to the window; returns its height.</summary>
+    private static float DrawNotice(TextPainter text, string message, float remaining)
     {
         var width = Raylib.GetScreenWidth();
         const float size = 18f, pad = 12f;
@@ -223,6 +263,7 @@ public static class WindowedGame
         Raylib.DrawRectangle(0, 0, width, (int)height, Handedness.ToRaylib(new Color(0.08f, 0.06f, 0.1f, 0.88f * alpha)));
         for (var i = 0; i < lines.Count; i++)
             text.DrawPlain(lines[i], new Vector2(pad, pad + i * size * 1.25f), size, new Color(1f, 0.92f, 0.7f, alpha));
+        return height;
     }
 
     private static List<string> Wrap(TextPainter text, string message, float size, float maxWidth)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Epochs.Engine;
 using Epochs.Game.Autoplay;
 using Epochs.Game.Content;
 
@@ -10,7 +11,7 @@ public static class AutoplayMode
     public static int Run(GameOptions options, TextWriter output, TextWriter error)
     {
         var levels = options.Autoplay ?? 0;
-        var host = GameSetup.StartHeadless(options.Seed);
+        var host = StartHost(options.Seed);
         var player = new Autoplayer(host);
         var results = new List<LevelResult>();
         foreach (var result in player.Play(levels))
@@ -32,16 +33,28 @@ public static class AutoplayMode
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 error.WriteLine("Could not write the report to \"" + path + "\": " + e.Message);
-                return 4;
+                return ExitCodes.ReportFailed;
             }
         }
 
         if (summary.Stuck > 0)
         {
             error.WriteLine(summary.Stuck.ToString(CultureInfo.InvariantCulture) + " level(s) did not finish within the frame limit.");
-            return 1;
+            return ExitCodes.AutoplayStuck;
         }
-        return 0;
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// The headless game of a run. Nothing listens to its sounds or its analytics, so neither is
+    /// recorded: over thousands of levels the records would grow without end.
+    /// </summary>
+    public static HeadlessHost StartHost(int seed)
+    {
+        var host = GameSetup.StartHeadless(seed);
+        host.Audio.Recording = false;
+        host.Analytics.Recording = false;
+        return host;
     }
 
     public static string Summary(AutoplaySummary summary, int seed)

@@ -15,7 +15,14 @@ public sealed record AnalyticsEvent(bool Completed, int Score, string Level);
 public sealed class RecordingAnalyticsSink : IAnalyticsSink
 {
     public List<AnalyticsEvent> Events { get; } = new();
-    public void GameFinished(bool completed, int score, string level) => Events.Add(new AnalyticsEvent(completed, score, level));
+
+    /// <summary>Whether events are kept. Long headless runs turn it off so the record does not grow without end.</summary>
+    public bool Recording { get; set; } = true;
+
+    public void GameFinished(bool completed, int score, string level)
+    {
+        if (Recording) Events.Add(new AnalyticsEvent(completed, score, level));
+    }
 }
 
 /// <summary>Discards events.</summary>

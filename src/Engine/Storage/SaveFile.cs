@@ -111,6 +111,14 @@ public static class SaveFile
         }
     }
 
+    /// <summary>Throws when a live store holds the save (under any of its names); takes and changes nothing.</summary>
+    /// <exception cref="SaveInUseException">A live store owns the save.</exception>
+    public static void CheckNotInUse(string path)
+    {
+        string full = Path.GetFullPath(path);
+        using (AcquireFileLock(full)) { }
+    }
+
     private static bool IsSharingViolation(IOException e)
     {
         if (OperatingSystem.IsWindows())

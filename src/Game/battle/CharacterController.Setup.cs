@@ -75,7 +75,7 @@ public partial class CharacterController
         _view.ActivateHealhBar();
 
         // Saved health may lie above the stage's full health (a boss keeps its multiplier).
-        if (!float.IsFinite(health) || health <= 0f)
+        if (!UnitRecord.IsLivingHealth(health))
         {
             Warn($"saved health {Text(health)} is not a living value; the unit starts at full health {Text(_healthMax)}");
             health = _healthMax;
@@ -83,7 +83,7 @@ public partial class CharacterController
         _activeData.Data.Health = health;
         _view.UpdateHealthUI(health);
 
-        if (float.IsFinite(damage) && damage >= 0f) _weapon.ModifyDamage(damage);
+        if (UnitRecord.IsWeaponDamage(damage)) _weapon.ModifyDamage(damage);
         else Warn($"saved damage {Text(damage)} is not a valid value; the weapon keeps its damage {Text(_weapon.Damage)}");
     }
 
@@ -120,19 +120,10 @@ public partial class CharacterController
         if (_fxMerge != null) _fxMerge.SetActive(b);
     }
 
-    public void DataSave(int slotID)
-    {
-        Prefs.SetInt(SaveKeys.UnitFlag(slotID, _unitType), 1);
-        Prefs.SetFloat(SaveKeys.UnitHealth(slotID, _unitType), Health);
-        Prefs.SetFloat(SaveKeys.UnitDamage(slotID, _unitType), _weapon.Damage);
-        Prefs.SetInt(SaveKeys.UnitRange(slotID, _unitType), (int)_range);
-        Prefs.SetInt(SaveKeys.UnitEvolve(slotID, _unitType), _evolutionIndex);
-    }
+    public void DataSave(int slotID) =>
+        UnitRecord.Write(Prefs, slotID, _unitType, Health, _weapon.Damage, _range, _evolutionIndex);
 
-    public void DataDelete(int slotID)
-    {
-        foreach (var key in SaveKeys.UnitRecord(slotID, _unitType)) Prefs.DeleteKey(key);
-    }
+    public void DataDelete(int slotID) => UnitRecord.Delete(Prefs, slotID, _unitType);
 
     private void SetSide(int layerAlly, int layerEnemy)
     {

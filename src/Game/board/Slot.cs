@@ -49,6 +49,8 @@ public class Slot : Behaviour
 
     public void CharacterSet(CharacterController? character)
     {
+        // The old record goes and the new one comes in one group: a kill between them loses neither.
+        using var group = Prefs.Group();
         if (_character.IsAlive()) _character!.DataDelete(Index);
         _character = character;
         if (character.IsAlive())
@@ -76,7 +78,7 @@ public class Slot : Behaviour
     public void DeleteSaveUnit()
     {
         var type = GetComponentInParent<EnemySlotController>() != null ? UnitType.Enemy : UnitType.Ally;
-        foreach (var key in SaveKeys.UnitRecord(Index, type)) Prefs.DeleteKey(key);
+        UnitRecord.Delete(Prefs, Index, type);
     }
 
     private void TryCreateUnit(UnitType type)

@@ -61,7 +61,8 @@ public class EnemyController : Behaviour
             if (_frameArea.IsAlive()) _frameArea.Material = _materialBOSS;
             unit.BossMode(BossScale, 1f);
         }
-        _healthTotal -= health;
+        // The health the unit really stands with: a broken saved value was repaired on the way in.
+        _healthTotal -= unit.Health;
         slot.CharacterSet(unit);
     }
 
@@ -84,13 +85,18 @@ public class EnemyController : Behaviour
             if (bossData != null)
             {
                 var slot = free[Random.Range(0, free.Count)];
-                Prefs.SetInt(SaveKeys.UnitBoss(slot.Index, UnitType.Enemy), 1);
                 var boss = Instantiate(_characterPrefab);
                 Skin(boss, _materialBOSS);
                 if (_frameArea.IsAlive()) _frameArea.Material = _materialBOSS;
                 boss.Init(bossData, CharacterController.EnemyLayer, CharacterController.AllyLayer);
                 boss.BossMode(BossScale, BossHealthModifer);
-                slot.CharacterSet(boss);
+                // The flag is written with the boss's record, after the slot has deleted the record of
+                // a restored enemy standing there, so that delete cannot take the flag with it.
+                using (Prefs.Group())
+                {
+                    slot.CharacterSet(boss);
+                    UnitRecord.MarkBoss(Prefs, slot.Index);
+                }
                 free.Remove(slot);
                 _healthTotal -= BossHealthModifer * bossData.Health;
                 var centre = slot.Transform.Position;

@@ -57,16 +57,21 @@ public class LevelManager : Behaviour
         var n = Prefs.GetInt(SaveKeys.Level);
         if (isWin)
         {
-            Prefs.SetInt(SaveKeys.TotalLevel, Prefs.GetInt(SaveKeys.TotalLevel) + 1);
-            Prefs.SetInt(SaveKeys.Level, Prefs.GetInt(SaveKeys.Level) + 1);
-            Prefs.SetInt(SaveKeys.LevelUI, Prefs.GetInt(SaveKeys.LevelUI) + 1);
+            // The counters of one win change together; a broken counter near the top stays there
+            // instead of wrapping round to the far past.
+            using (Prefs.Group())
+            {
+                Prefs.SetInt(SaveKeys.TotalLevel, Saturating(Prefs.GetInt(SaveKeys.TotalLevel), 1));
+                Prefs.SetInt(SaveKeys.Level, Saturating(Prefs.GetInt(SaveKeys.Level), 1));
+                Prefs.SetInt(SaveKeys.LevelUI, Saturating(Prefs.GetInt(SaveKeys.LevelUI), 1));
 
-            var r = Random.Range(EraStep.MinDraw, EraStep.MaxDraw);
-            var step = EraStep.Of(r, Prefs.GetInt(SaveKeys.TotalLevel));
-            Prefs.SetInt(SaveKeys.LevelEra, Prefs.GetInt(SaveKeys.LevelEra) + step);
+                var r = Random.Range(EraStep.MinDraw, EraStep.MaxDraw);
+                var step = EraStep.Of(r, Prefs.GetInt(SaveKeys.TotalLevel));
+                Prefs.SetInt(SaveKeys.LevelEra, Saturating(Prefs.GetInt(SaveKeys.LevelEra), step));
 
-            if (Prefs.GetInt(SaveKeys.LevelUI) > StripLength - 1) Prefs.SetInt(SaveKeys.LevelUI, 0);
-            n++;
+                if (Prefs.GetInt(SaveKeys.LevelUI) > StripLength - 1) Prefs.SetInt(SaveKeys.LevelUI, 0);
+            }
+            n = Saturating(n, 1);
         }
 
         var level = Prefs.GetInt(SaveKeys.TotalLevel).ToString(CultureInfo.InvariantCulture);
@@ -97,4 +102,6 @@ public class LevelManager : Behaviour
     public void SetMode(GameMode mode) => _mode = mode;
 
     public void StartGame() { }
+
+    private static int Saturating(int value, int step) => (int)Math.Clamp((long)value + step, int.MinValue, int.MaxValue);
 }

@@ -5,13 +5,18 @@ using Epochs.Game.Battle;
 namespace Epochs.Game.Save;
 
 /// <summary>
-/// The saved values of the unit on one slot, as read back from the store. <see cref="Repair"/> turns
-/// values that no unit could have (a stage past the last one, a range that is neither melee nor
-/// ranged, a health that is not a number) into the nearest values a unit can take, so a broken
-/// save brings the fighter back instead of losing it or stopping the game.
+/// The saved record of the unit on one slot, and the one place that reads, repairs, writes and
+/// deletes it. A record's keys always change together, in one group of the store, so a game killed
+/// in the middle leaves the whole record or none of it. <see cref="Repair"/> turns values that no
+/// unit could have (a stage past the last one, a range that is neither melee nor ranged, a health
+/// that is not a living value) into the nearest values a unit can take, so a broken save brings
+/// the fighter back instead of losing it or stopping the game.
 /// </summary>
 public sealed class UnitRecord
 {
+    /// <summary>No unit has more health or damage than this many times its stage's own: a boss has five times.</summary>
+    public const float MostOfStage = 5f;
+
     public int Slot { get; init; }
     public UnitType Type { get; init; }
     public int Flag { get; init; }
@@ -23,6 +28,12 @@ public sealed class UnitRecord
 
     /// <summary>Only a flag of exactly 1 marks a saved unit.</summary>
     public bool IsPresent => Flag == 1;
+
+    /// <summary>A health a unit can stand with: a number above 0.</summary>
+    public static bool IsLivingHealth(float health) => float.IsFinite(health) && health > 0f;
+
+    /// <summary>A damage a weapon can deal: a number, 0 or more.</summary>
+    public static bool IsWeaponDamage(float damage) => float.IsFinite(damage) && damage >= 0f;
 
     public static UnitRecord Read(IPreferenceStore prefs, int slot, UnitType type) => new()
     {
@@ -36,11 +47,37 @@ public sealed class UnitRecord
         Boss = prefs.GetInt(SaveKeys.UnitBoss(slot, type)),
     };
 
+    /// <summary>Writes the five values of a unit's record together; the boss flag is left as it is.</summary>
+    public static void Write(IPreferenceStore prefs, int slot, UnitType type, float health, float damage, CharacterRange range, int evolve)
+    {
+        using (prefs.Group())
+        {
+            prefs.SetInt(SaveKeys.UnitFlag(slot, type), 1);
+            prefs.SetFloat(SaveKeys.UnitHealth(slot, type), health);
+            prefs.SetFloat(SaveKeys.UnitDamage(slot, type), damage);
+            prefs.SetInt(SaveKeys.UnitRange(slot, type), (int)range);
+            prefs.SetInt(SaveKeys.UnitEvolve(slot, type), evolve);
+        }
+    }
+
+    /// <summary>Deletes all six keys of the record together.</summary>
+    public static void Delete(IPreferenceStore prefs, int slot, UnitType type)
+    {
+        using (prefs.Group())
+        {
+            foreach (var key in SaveKeys.UnitRecord(slot, type)) prefs.DeleteKey(key);
+        }
+    }
+
+    /// <summary>Marks the enemy on the slot as the level's boss.</summary>
+    public static void MarkBoss(IPreferenceStore prefs, int slot) => prefs.SetInt(SaveKeys.UnitBoss(slot, UnitType.Enemy), 1);
+
     /// <summary>
     /// Brings every value into what the unit template can show. A range other than 0 or 1 becomes
     /// melee (what an absent range reads as); a stage below 0 becomes the first, one past the last the
-    /// last; a health or damage that is not a finite number becomes the stage's own full health or
-    /// weapon damage. Returns one message per repaired value.
+    /// last; a health that is not a living value becomes the stage's own full health, and a damage that
+    /// is not a weapon's damage the stage weapon's own; either one above five times the stage's own
+    /// (a boss's) becomes that. Returns one message per repaired value.
     /// </summary>
     public IReadOnlyList<string> Repair(CharacterController template)
     {
@@ -61,17 +98,28 @@ public sealed class UnitRecord
         }
 
         var stage = last >= 0 ? stages[Evolve] : null;
-        if (!float.IsFinite(Health))
+        var full = stage?.Data?.Health ?? 0f;
+        if (!IsLivingHealth(Health))
         {
-            var full = stage?.Data?.Health ?? 0f;
             problems.Add(Problem(SaveKeys.UnitHealth(Slot, Type), Number(Health), "full health " + Number(full)));
             Health = full;
         }
-        if (!float.IsFinite(Damage))
+        else if (full > 0f && Health > MostOfStage * full)
         {
-            var own = StageDamage(stage);
+            problems.Add(Problem(SaveKeys.UnitHealth(Slot, Type), Number(Health), "a boss's health " + Number(MostOfStage * full)));
+            Health = MostOfStage * full;
+        }
+
+        var own = StageDamage(stage);
+        if (!IsWeaponDamage(Damage))
+        {
             problems.Add(Problem(SaveKeys.UnitDamage(Slot, Type), Number(Damage), "the weapon's own damage " + Number(own)));
             Damage = own;
+        }
+        else if (own > 0f && Damage > MostOfStage * own)
+        {
+            problems.Add(Problem(SaveKeys.UnitDamage(Slot, Type), Number(Damage), "a boss's damage " + Number(MostOfStage * own)));
+            Damage = MostOfStage * own;
         }
         return problems;
     }

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
+using Epochs.Desktop;
+using Epochs.Desktop.Autoplay;
+
+// Usage: dotnet run -c Release --project scripts/soak -- MINUTES [SAMPLE_SECONDS]
+// Runs the --autoplay mode for MINUTES and prints, every SAMPLE_SECONDS, the managed heap after a
+// full collection (what the run keeps alive), the heap size the GC reports, and the process's
+// resident memory. A flat first column means nothing accumulates.
+var minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 20;
+var every = TimeSpan.FromSeconds(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60);
+var levels = new CountingWriter();
+var clock = Stopwatch.StartNew();
+
+var play = new Thread(() => AutoplayMode.Run(new GameOptions { Autoplay = 1_000_000, Seed = 1 }, levels, TextWriter.Null))
+{
+    IsBackground = true,
+};
+play.Start();
+
+Console.WriteLine("minute,levels,live_heap_mb,gc_heap_mb,rss_mb");
+for (var next = TimeSpan.Zero; clock.Elapsed.TotalMinutes < minutes; next += every)
+{
+    var wait = next - clock.Elapsed;
+    if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+    var live = GC.GetTotalMemory(forceFullCollection: true);
+    var info = GC.GetGCMemoryInfo();
+    using var self = Process.GetCurrentProcess();
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0:F1},{1},{2:F2},{3:F2},{4:F1}",
+        clock.Elapsed.TotalMinutes, levels.Lines, live / 1048576.0, info.HeapSizeBytes / 1048576.0, self.WorkingSet64 / 1048576.0));
+}
+return 0;
+
+/// <summary>Counts the autoplayer's lines (one per level) instead of keeping them.</summary>
+internal sealed class CountingWriter : TextWriter
+{
+    private long _lines;
+    public long Lines => Interlocked.Read(ref _lines);
+    public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+    public override void Write(char value)
+    {
+        if (value == '\n') Interlocked.Increment(ref _lines);
+    }
+}
