@@ -98,6 +98,54 @@ public class EnemyArmyTests
         Assert.Equal([a, b, c], army);
     }
 
+    /// <summary>The reduction as its rule reads, re-sorting the whole army on every pass: the reference for the fast one.</summary>
+    private static void ReduceByTheRule(List<CharacterData> army, int gridSize)
+    {
+        while (army.Count > Math.Max(0, gridSize))
+        {
+            var order = army.OrderBy(e => e.Variant).ToList();
+            CharacterData? partner = null;
+            var tried = new List<CharacterData>();
+            foreach (var candidate in order)
+            {
+                if (tried.Contains(candidate)) continue;
+                tried.Add(candidate);
+                partner = EnemyArmy.MergeData(candidate, army);
+                if (partner != null) break;
+            }
+            army.Remove(partner ?? order[0]);
+        }
+    }
+
+    [Fact]
+    public void Reduce_leaves_the_same_army_in_the_same_order_as_the_rule_read_literally()
+    {
+        for (var seed = 1; seed <= 300; seed++)
+        {
+            var r = new Random(seed);
+            var entries = Enumerable.Range(0, r.Next(1, 9))
+                .Select(i => Entry("e" + i, (CharacterVariant)r.Next(0, 4), (CharacterRange)r.Next(0, 2))).ToArray();
+            var army = Enumerable.Range(0, r.Next(0, 60)).Select(_ => entries[r.Next(entries.Length)]).ToList();
+            var grid = r.Next(0, 20);
+            var expected = army.ToList();
+            ReduceByTheRule(expected, grid);
+
+            EnemyArmy.Reduce(army, grid);
+            Assert.True(expected.SequenceEqual(army), $"seed {seed}");
+        }
+    }
+
+    [Theory]
+    [InlineData(3e11f)]                  // level int.MaxValue: subtracting an entry no longer lowers the float
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1.5e7f)]                 // level 100000
+    public void Draw_stops_after_the_most_entries_an_army_can_use_whatever_the_budget(float budget)
+    {
+        var army = new List<CharacterData>();
+        EnemyArmy.Draw([Entry("a"), Entry("b", health: 300f)], budget, new RandomSource(1), army);
+        Assert.Equal(EnemyArmy.MostDrawn, army.Count);
+    }
+
     [Fact]
     public void Repeats_of_one_entry_are_never_partners()
     {

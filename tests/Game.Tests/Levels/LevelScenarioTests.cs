@@ -166,6 +166,45 @@ public class LevelScenarioTests
         Assert.Single(level.EnemyGrid.Slots, s => level.Prefs.GetInt(SaveKeys.UnitBoss(s.Index, UnitType.Enemy)) == 1);
     }
 
+    [Fact]
+    public void A_boss_placed_on_a_slot_that_holds_a_restored_enemy_keeps_its_flag_and_comes_back_as_the_boss()
+    {
+        // Every enemy slot holds a weak restored enemy, so the boss can only land on an occupied slot;
+        // together they hold far less than the base budget, so the boss is drawn.
+        var prefs = Played(5);
+        for (var slot = 0; slot < 40; slot++) Record(prefs, slot, UnitType.Enemy, 0, 1f, 1f);
+        var level = new LevelSession(prefs);
+        Assert.All(level.EnemyGrid.Slots, s => Assert.True(s.Character.IsAlive()));
+
+        var flagged = level.EnemyGrid.Slots.Where(s => prefs.GetInt(SaveKeys.UnitBoss(s.Index, UnitType.Enemy)) == 1).ToList();
+        var slotOfBoss = Assert.Single(flagged);
+        Assert.Equal(1, prefs.GetInt(SaveKeys.UnitFlag(slotOfBoss.Index, UnitType.Enemy)));
+
+        level.Reload();
+        var back = level.EnemyGrid.Slots[slotOfBoss.Index].Character!;
+        Assert.Same(level.EnemyController._materialBOSS, back.GetComponentInChildren<SkinnedMeshRenderer>()!.Material);
+        Assert.Equal(1, prefs.GetInt(SaveKeys.UnitBoss(slotOfBoss.Index, UnitType.Enemy)));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 5, 0, int.MaxValue, 6)]
+    [InlineData(1, int.MaxValue, int.MaxValue - 1, 2, int.MaxValue)] // the era step at level 2 is 350 years or more
+    public void A_win_with_a_counter_at_the_top_keeps_it_there_instead_of_wrapping_to_the_far_past(
+        int total, int won, int era, int totalAfter, int wonAfter)
+    {
+        var prefs = Played(1);
+        prefs.SetInt(SaveKeys.TotalLevel, total);
+        prefs.SetInt(SaveKeys.Level, won);
+        prefs.SetInt(SaveKeys.LevelEra, era);
+        for (var i = 0; i < 5; i++) Ally(prefs, i, evolve: 7, health: 5000f, damage: 500f);
+        var level = new LevelSession(prefs);
+
+        Assert.True(Fight(level));
+        Assert.Equal(totalAfter, prefs.GetInt(SaveKeys.TotalLevel));
+        Assert.Equal(wonAfter, prefs.GetInt(SaveKeys.Level));
+        Assert.True(prefs.GetInt(SaveKeys.LevelEra) >= era, "the year went backwards");
+    }
+
     [Theory]
     [InlineData(60f, 60f, 2)]  // 120 saved: (100 − 120) × 1.5 is below 0, so no new enemy
     [InlineData(10f, 10f, 3)]  // 20 saved: 120 left, one more enemy on top

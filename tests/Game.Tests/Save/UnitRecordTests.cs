@@ -60,6 +60,13 @@ public class UnitRecordTests
         { "health not a number", float.NaN, 12f, 0, 1, 150f, 12f, 0, 1, "slot1_Ally_health" },
         { "infinite health", float.PositiveInfinity, 12f, 1, 1, 120f, 12f, 1, 1, "slot1_Ally_health" },
         { "damage not a number", 50f, float.NaN, 0, 2, 50f, 30f, 0, 2, "slot1_Ally_damage" },
+        // Values the unit's set-up used to fix on its own, unseen, or not at all.
+        { "health of 0", 0f, 12f, 0, 1, 150f, 12f, 0, 1, "slot1_Ally_health" },
+        { "health far below 0", -1e30f, 12f, 0, 0, 100f, 12f, 0, 0, "slot1_Ally_health" },
+        { "health of -float.MaxValue", -float.MaxValue, 12f, 1, 0, 80f, 12f, 1, 0, "slot1_Ally_health" },
+        { "health past a boss's", 1e30f, 12f, 0, 0, 500f, 12f, 0, 0, "slot1_Ally_health" },
+        { "negative damage", 50f, -5f, 0, 1, 50f, 20f, 0, 1, "slot1_Ally_damage" },
+        { "damage past a boss's", 50f, 1e30f, 0, 0, 50f, 50f, 0, 0, "slot1_Ally_damage" },
     };
 
     [Theory]
@@ -72,6 +79,41 @@ public class UnitRecordTests
         Assert.Equal((health2, damage2, range2, evolve2), (record.Health, record.Damage, record.Range, record.Evolve));
         Assert.Contains(problems, p => p.Contains(key, StringComparison.Ordinal));
         Assert.True(problems.Count == 1, what);
+    }
+
+    [Fact]
+    public void A_boss_keeps_five_times_its_stage_health_and_damage()
+    {
+        var record = Saved(1, 500f, 50f, 0, 0);
+        Assert.Empty(record.Repair(Template()));
+        Assert.Equal((500f, 50f), (record.Health, record.Damage));
+    }
+
+    [Fact]
+    public void A_record_is_written_and_deleted_in_one_transaction_each()
+    {
+        var prefs = new MemoryPreferenceStore();
+        UnitRecord.Write(prefs, 3, UnitType.Enemy, 40f, 12f, CharacterRange.Range, 2);
+        UnitRecord.MarkBoss(prefs, 3);
+        Assert.Equal(2, prefs.Commits);
+        Assert.Equal(6, prefs.Disk.Count);
+
+        UnitRecord.Delete(prefs, 3, UnitType.Enemy);
+        Assert.Equal(3, prefs.Commits);
+        Assert.Empty(prefs.Disk);
+    }
+
+    [Fact]
+    public void A_disk_that_fails_mid_record_keeps_none_of_it_rather_than_half()
+    {
+        var prefs = new MemoryPreferenceStore { FailWrites = "the disk is full" };
+        UnitRecord.Write(prefs, 1, UnitType.Ally, 40f, 12f, CharacterRange.Melee, 2);
+        Assert.Empty(prefs.Disk);
+        Assert.True(UnitRecord.Read(prefs, 1, UnitType.Ally).IsPresent); // the game still sees it
+
+        prefs.FailWrites = null;
+        prefs.RetryPending();
+        Assert.Equal(5, prefs.Disk.Count);
     }
 
     [Fact]
