@@ -66,6 +66,53 @@ public sealed class SaveOpenerTests : IDisposable
     }
 
     [Fact]
+    public void NewGameNamesTheKeptSaveForWhatItIsNotDamaged()
+    {
+        using (var first = SaveOpener.Open(SavePath, false).Store) first.SetInt("Gold", 99);
+        var opened = SaveOpener.Open(SavePath, newGame: true);
+        using (opened.Store)
+            Assert.Matches(@"save\.db\.previous-\d{8}-\d{6}$", opened.KeptAsidePath);
+    }
+
+    [Fact]
+    public void AWholeNumberOfTheOtherKindIsTakenByItsValueWithARepairNotice()
+    {
+        using (var first = SaveOpener.Open(SavePath, false).Store)
+        {
+            first.SetFloat("TotalLevel", 21f);
+            first.SetInt("reward_Gold", 40);
+        }
+        var opened = SaveOpener.Open(SavePath, false);
+        using (opened.Store)
+        {
+            Assert.Equal(21, opened.Store.GetInt("TotalLevel"));
+            Assert.Equal(40f, opened.Store.GetFloat("reward_Gold"));
+            Assert.Equal(2, opened.Repairs.Count);
+            Assert.Null(opened.KeptAsidePath);
+        }
+    }
+
+    [Fact]
+    public void AValueThatCannotBeReadIsCopiedAsideBeforeTheGameWritesAnything()
+    {
+        using (var first = SaveOpener.Open(SavePath, false).Store)
+        {
+            first.SetFloat("TotalLevel", 21.5f);
+            first.SetFloat("reward_Gold", 40f);
+        }
+        var opened = SaveOpener.Open(SavePath, false);
+        using (opened.Store)
+        {
+            Assert.Matches(@"save\.db\.unreadable-\d{8}-\d{6}$", opened.KeptAsidePath);
+            Assert.Contains("TotalLevel", opened.Notice);
+            Assert.Contains(opened.KeptAsidePath!, opened.Notice);
+            using var copy = new SqlitePreferenceStore(opened.KeptAsidePath!);
+            Assert.Equal(21.5f, copy.GetFloat("TotalLevel"));
+            Assert.Equal(40f, copy.GetFloat("reward_Gold"));
+        }
+    }
+
+    [Fact]
     public void ASaveInUseIsRefusedAndTheProgramExitsWithCode3()
     {
         using var holder = SaveOpener.Open(SavePath, false).Store;

@@ -34,10 +34,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static IAudioDevice Open(bool mute)
     {
         if (mute) return new SilentAudioDevice();
+        // Without a sound card, ALSA and raylib would each complain on stderr; the game is just silent.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        Raylib.CloseAudioDevice();
-        return new SilentAudioDevice();
+        var ready = Raylib.IsAudioDeviceReady();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return ready ? new RaylibAudioDevice() : new SilentAudioDevice();
     }
 
     public void Play(AudioClip clip, float volume)

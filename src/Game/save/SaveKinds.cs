@@ -85,8 +85,8 @@ public static class SaveKinds
                 var was = prefs.Values[key];
                 if (value.Kind == PreferenceKind.Integer) prefs.SetInt(key, value.Int);
                 else prefs.SetFloat(key, value.Float);
-                notices.Add("Saved value " + key + " = " + was + " was stored as " + KindName(was.Kind)
-                    + "; it is kept as the " + KindName(value.Kind) + " " + value + ".");
+                notices.Add("Saved value " + key + " = " + was + " was stored as a " + KindName(was.Kind)
+                    + "; it is taken as the " + KindName(value.Kind) + " " + value + ".");
             }
         }
         return notices;
@@ -104,5 +104,5 @@ public static class SaveKinds
         return Math.Abs((long)value.Int) <= FloatWhole ? PreferenceValue.OfFloat(value.Int) : null;
     }
 
-    private static string KindName(PreferenceKind kind) => kind == PreferenceKind.Integer ? "a whole number" : "a decimal number";
+    private static string KindName(PreferenceKind kind) => kind == PreferenceKind.Integer ? "whole number" : "decimal number";
 }

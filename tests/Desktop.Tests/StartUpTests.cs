@@ -1,0 +1,97 @@
+using Epochs.Desktop.Autoplay;
+using Epochs.Game.Autoplay;
+
+namespace Epochs.Desktop.Tests;
+
+/// <summary>Start-up failures that must be clear and touch nothing, the exit-code table, and long headless runs.</summary>
+public sealed class StartUpTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "epochs-start-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (DirectoryNotFoundException) { }
+    }
+
+    private static Func<string, string?> Env(string? display, string? wayland = null) =>
+        name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
+
+    [Theory]
+    [InlineData(null, null, true, "No display was found")]
+    [InlineData("", null, true, "No display was found")]
+    [InlineData(":99", null, false, "':99' could not be reached")]
+    [InlineData(":0", null, true, null)]
+    [InlineData(null, "wayland-0", true, null)]
+    public void A_missing_or_unreachable_display_is_named_with_the_xvfb_hint(string? display, string? wayland, bool reachable, string? expected)
+    {
+        var problem = DisplayCheck.Problem(Env(display, wayland), isLinux: true, _ => reachable);
+        if (expected == null)
+        {
+            Assert.Null(problem);
+            return;
+        }
+        Assert.Contains(expected, problem);
+        Assert.Contains("xvfb-run", problem);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_exits_with_its_code_and_creates_no_save()
+    {
+        var save = Path.Combine(_folder, "save.db");
+        var stderr = new StringWriter();
+
+        var code = WindowedGame.Run(new GameOptions { SavePath = save }, TextWriter.Null, stderr, Env(null));
+
+        Assert.Equal(ExitCodes.NoDisplay, code);
+        Assert.Contains("xvfb-run", stderr.ToString());
+        Assert.False(Directory.Exists(_folder), "the save folder was created");
+    }
+
+    [Fact]
+    public void The_help_and_the_readme_list_every_exit_code_of_the_one_table()
+    {
+        var readme = File.ReadAllText(FindReadme());
+        var codes = ExitCodes.Table.Select(e => e.Code).ToList();
+        Assert.Equal(Enumerable.Range(0, codes.Count), codes);
+        foreach (var line in ExitCodes.Text.Split('\n'))
+        {
+            Assert.Contains(line, GameOptionsParser.HelpText);
+            Assert.Contains(line, readme);
+        }
+    }
+
+    private static string FindReadme()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "README.md");
+            if (File.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Epochs.sln"))) return candidate;
+        }
+        throw new FileNotFoundException("README.md beside Epochs.sln");
+    }
+
+    [Fact]
+    public void A_long_autoplay_keeps_no_record_of_sounds_or_analytics()
+    {
+        var host = AutoplayMode.StartHost(seed: 2);
+        foreach (var _ in new Autoplayer(host).Play(2)) { }
+
+        Assert.Empty(host.Audio.Played);
+        Assert.Empty(host.Analytics.Events);
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_has_its_own_exit_code()
+    {
+        Directory.CreateDirectory(_folder);
+        var blocked = Path.Combine(_folder, "taken");
+        File.WriteAllText(blocked, "a file where the report's folder should be");
+        var stderr = new StringWriter();
+
+        var code = AutoplayMode.Run(new GameOptions { Autoplay = 1, ReportPath = Path.Combine(blocked, "r.csv") }, TextWriter.Null, stderr);
+
+        Assert.Equal(ExitCodes.ReportFailed, code);
+        Assert.NotEqual(ExitCodes.SaveUnusable, code);
+        Assert.Contains("Could not write the report", stderr.ToString());
+    }
+}
