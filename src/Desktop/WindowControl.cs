@@ -31,6 +31,10 @@ public sealed class WindowControl
     public void Apply(GameShell shell)
     {
         var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // The minimum is a hint to the window manager; without one (a bare X server) it is kept here.
+        if (!fullscreen && (Raylib.GetScreenWidth() < PlayerSettings.MinWindowWidth || Raylib.GetScreenHeight() < PlayerSettings.MinWindowHeight))
+            Raylib.SetWindowSize(Math.Max(Raylib.GetScreenWidth(), PlayerSettings.MinWindowWidth),
+                Math.Max(Raylib.GetScreenHeight(), PlayerSettings.MinWindowHeight));
         if (!fullscreen) _windowed = Place();
         if (shell.Settings.Fullscreen != fullscreen) Raylib.ToggleBorderlessWindowed();
     }
