@@ -45,12 +45,14 @@ public static class WindowedGame
             return ExitCodes.NoDisplay;
         }
 
-        var shell = RunSettings.Open(options, stderr, out var settingsNotice);
+        // The settings file is read while the save opens: reading JSON the first time costs a few milliseconds.
+        var settings = Task.Run(() => (RunSettings.Open(options, stderr, out var read), read));
         if (options.StageBattle)
         {
             // The staged battle plays on a save in memory; the player's own save is not even opened.
             using var staged = SaveSession.InMemory(StagedBattle.CreateSave(options.Seed));
-            return RunWindow(options, shell, staged, settingsNotice, new NoticeBoard(staged.Store, stderr), environment, stdout, stderr);
+            var (stagedShell, stagedNotice) = settings.Result;
+            return RunWindow(options, stagedShell, staged, stagedNotice, new NoticeBoard(staged.Store, stderr), environment, stdout, stderr);
         }
         OpenedSave save;
         try
@@ -70,6 +72,7 @@ public static class WindowedGame
         if (save.Notice != null) stderr.WriteLine(save.Notice);
 
         var session = SaveSession.OnFile(save, savePath);
+        var (shell, settingsNotice) = settings.Result;
         var board = new NoticeBoard(session.Store, stderr);
         foreach (var repair in save.Repairs) board.AddRepair(repair);
         var notice = save.Notice == null ? settingsNotice : settingsNotice == null ? save.Notice : save.Notice + " " + settingsNotice;
