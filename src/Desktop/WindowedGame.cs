@@ -104,8 +104,7 @@ public static class WindowedGame
 
         var exit = ExitOk;
         var audio = RaylibAudioDevice.Open(options.Mute);
-        var renderer = new FrameRenderer();
-        if (options.CountFragments) renderer.CountFragments();
+        FrameRenderer? renderer = null;
         try
         {
             IAnalyticsSink analytics = savePath != null
@@ -122,7 +121,13 @@ public static class WindowedGame
                 made.Scenes.LoadNow(LevelScene.BuildIndex);
                 return made;
             }
-            var world = NewWorld();
+            // The first scene is built on a worker while the renderer loads its font and shaders, which
+            // must happen here on the window's thread: neither waits for the other before the first frame.
+            // The scene's build touches no graphics and no sound.
+            var firstWorld = Task.Run(NewWorld);
+            renderer = new FrameRenderer();
+            if (options.CountFragments) renderer.CountFragments();
+            var world = firstWorld.GetAwaiter().GetResult();
 
             var stats = new FrameStats();
             var clock = Stopwatch.StartNew();
@@ -223,7 +228,7 @@ public static class WindowedGame
         }
         finally
         {
-            renderer.Dispose();
+            renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
