@@ -277,6 +277,17 @@ public static class EconomyBuilder
         bar.Color = new Color(0.25f, 0.25f, 0.3f);
         bar.Shape = ImageShape.Rounded;
 
+        // Each zone drawn on the track as far as it reaches, in array order as the meter decides: where
+        // zones overlap, the later one is on top and is the one that pays.
+        foreach (var (x, distance, scale) in MeterZones)
+        {
+            // Drawn only over the arrow's sweep; the outer zones reach further to catch its overshoot.
+            var from = MathF.Max(x - distance, -MeterLimit - 5f);
+            var to = MathF.Min(x + distance, MeterLimit + 5f);
+            var band = Panel(world, track.Transform, "Zone x" + NumberText.Price(scale), ZoneColor(scale) with { A = 0.75f }, ImageShape.Rectangle);
+            band.RectOf().Place(new Vector2((from + to) * 0.5f, 0f), new Vector2(to - from, 18f));
+        }
+
         var zones = new List<ClaimBoosterIndicator.ModiferStruct>();
         foreach (var (x, distance, scale) in MeterZones)
         {
@@ -290,8 +301,9 @@ public static class EconomyBuilder
         arrow.AddComponent<RectTransform>().SizeDelta = new Vector2(10f, 40f);
         arrow.AddComponent<Image>().Color = Color.White;
 
-        var button = LabelledButton(world, meter.Transform, "Claim", "Claim", 32f, new Color(0.9f, 0.6f, 0.1f), ctx.Sounds.Get("claim"));
-        button.RectOf().Anchor(0.5f, 1f).Place(new Vector2(0f, -34f), new Vector2(240f, 64f));
+        // The page's main action: large and green. The page's other control skips the bonus.
+        var button = LabelledButton(world, meter.Transform, "Claim", "Claim", 36f, new Color(0.2f, 0.64f, 0.3f), ctx.Sounds.Get("claim"));
+        button.RectOf().Anchor(0.5f, 1f).Place(new Vector2(0f, -30f), new Vector2(290f, 74f));
 
         var indicator = meter.AddComponent<ClaimBoosterIndicator>();
         indicator._arrow = arrow.Transform;

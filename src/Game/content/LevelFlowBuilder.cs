@@ -64,10 +64,13 @@ public static class LevelFlowBuilder
         panel.RectOf().Stretch();
         var end = panel.AddComponent<GameOver>();
 
-        end._win = Page(ctx, panel, "Victory", "Victory!", new Color(1f, 0.85f, 0.3f), "Next level", manager,
-            "Stop the arrow on a big zone and claim", new Color(0.2f, 0.6f, 0.28f));
+        // The claim is the victory page's main action (on the meter); the other control goes on without
+        // the bonus and says so.
+        end._win = Page(ctx, panel, "Victory", "Victory!", new Color(1f, 0.85f, 0.3f), "Skip bonus", manager,
+            "Stop the arrow on a big zone and claim", new Color(0.3f, 0.32f, 0.4f), new Vector2(200f, 52f), 24f);
         end._lose = Page(ctx, panel, "Defeat", "Defeat", new Color(1f, 0.36f, 0.3f), "Retry", manager,
-            "Your army fell.\nMerge stronger fighters and try again", new Color(0.75f, 0.32f, 0.2f));
+            "Your army fell", new Color(0.75f, 0.32f, 0.2f), new Vector2(260f, 72f), 30f);
+        BuildDefeatReport(ctx, end._lose, manager);
         end._win.SetActive(false);
         end._lose.SetActive(false);
         panel.SetActive(false);
@@ -77,7 +80,7 @@ public static class LevelFlowBuilder
     }
 
     private static GameObject Page(SceneContext ctx, GameObject panel, string name, string title, Color color, string action,
-        LevelManager manager, string hint, Color buttonColor)
+        LevelManager manager, string hint, Color buttonColor, Vector2 buttonSize, float buttonFont)
     {
         var world = ctx.World;
         var page = Rect(world, panel.Transform, name).Stretch().GameObject;
@@ -85,15 +88,38 @@ public static class LevelFlowBuilder
         // A card behind the page's content; the claim meter of the victory page sits on it too.
         Panel(world, page.Transform, "Card", new Color(0.12f, 0.13f, 0.2f, 0.92f)).RectOf()
             .Anchor(0.5f, 0.5f).Place(new Vector2(0f, 20f), new Vector2(470f, 620f));
+        // Everything on the card keeps its place from the card's centre, so a short window does not push
+        // the title into the meter.
         Label(world, page.Transform, title, 68f, color, "Title").RectOf()
-            .Anchor(0.5f, 0.28f).Place(Vector2.Zero, new Vector2(460, 90));
+            .Anchor(0.5f, 0.5f).Place(new Vector2(0f, -212f), new Vector2(460, 90));
         Label(world, page.Transform, hint, 20f, new Color(0.88f, 0.9f, 0.96f), "Hint").RectOf()
-            .Anchor(0.5f, 0.28f).Place(new Vector2(0f, 62f), new Vector2(440, 56));
+            .Anchor(0.5f, 0.5f).Place(new Vector2(0f, -152f), new Vector2(440, 40));
 
-        var next = LabelledButton(world, page.Transform, action, action, 30f, buttonColor);
-        next.RectOf().Anchor(0.5f, 0.78f).Place(Vector2.Zero, new Vector2(260, 72));
+        var next = LabelledButton(world, page.Transform, action, action, buttonFont, buttonColor);
+        next.RectOf().Anchor(0.5f, 0.5f).Place(new Vector2(0f, 236f), buttonSize);
         next.OnClick.AddListener(manager.LoadNextLevel);
         return page;
+    }
+
+    // In the middle of the defeat card: the two armies as the battle began, a bar of their health, a hint.
+    private static void BuildDefeatReport(SceneContext ctx, GameObject page, LevelManager manager)
+    {
+        var world = ctx.World;
+        var armies = Label(world, page.Transform, "", 19f, Color.White, "Armies");
+        armies.RectOf().Anchor(0.5f, 0.5f).Place(new Vector2(0f, -40f), new Vector2(440f, 56f));
+        var back = Panel(world, page.Transform, "Strength", new Color(0.85f, 0.3f, 0.25f));
+        back.RectOf().Anchor(0.5f, 0.5f).Place(new Vector2(0f, 10f), new Vector2(400f, 16f));
+        var share = Panel(world, back.Transform, "Yours", new Color(0.35f, 0.6f, 1f), ImageShape.Rectangle);
+        share.RectOf().Stretch();
+        share.FillMethod = FillMethod.Horizontal;
+        var hint = Label(world, page.Transform, "", 20f, new Color(1f, 0.9f, 0.55f), "Advice");
+        hint.RectOf().Anchor(0.5f, 0.5f).Place(new Vector2(0f, 70f), new Vector2(420f, 70f));
+        hint.WordWrap = true;
+
+        var report = manager.GameObject.AddComponent<DefeatReport>();
+        report._armies = armies;
+        report._hint = hint;
+        report._share = share;
     }
 
     private static GameObject BuildTutorial(SceneContext ctx, LevelManager manager)
