@@ -199,19 +199,12 @@ public static class ShellBuilder
 
     private static Text MenuButton(SceneContext ctx, Transform page, string name, float y, Color color, Action press, string? key = null)
     {
-        var world = ctx.World;
-        var obj = world.CreateGameObject(name, page);
-        obj.AddComponent<RectTransform>().Anchor(0.5f, 0.5f).Place(new Vector2(0f, y), new Vector2(320f, 56f));
-        var back = obj.AddComponent<Image>();
-        back.Color = color;
-        back.Shape = ImageShape.Rounded;
-        obj.AddComponent<Button>().OnClick.AddListener(press);
-        obj.AddComponent<AudioSource>().Clip = ctx.Sounds.Get("press");
-        obj.GetComponent<Button>()!.OnClick.AddListener(obj.GetComponent<AudioSource>()!.Play);
-        var label = Label(world, obj.Transform, "Label", name, 26f, Color.White, Vector2.Zero, Vector2.Zero);
-        label.GetComponent<RectTransform>()!.Stretch();
-        if (key != null) AddKeyHint(world, obj.GetComponent<RectTransform>()!, key);
-        return label;
+        var button = BuilderKit.LabelledButton(ctx.World, page, name, name, 26f, color, ctx.Sounds.Get("press"));
+        var rect = button.RectOf().Anchor(0.5f, 0.5f).Place(new Vector2(0f, y), new Vector2(320f, 56f));
+        button.OnClick.AddListener(press);
+        button.OnClick.AddListener(button.GetComponent<AudioSource>()!.Play);
+        if (key != null) AddKeyHint(ctx.World, rect, key);
+        return button.GetComponentInChildren<Text>(includeInactive: true)!;
     }
 
     private static void Slider(SceneContext ctx, Transform page, VolumeKind kind, string title, float y)
@@ -290,12 +283,8 @@ public static class ShellBuilder
 
     private static Text Label(World world, Transform parent, string name, string value, float size, Color color, Vector2 at, Vector2 box)
     {
-        var obj = world.CreateGameObject(name, parent);
-        obj.AddComponent<RectTransform>().Anchor(0.5f, 0.5f).Place(at, box);
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
+        var text = BuilderKit.Label(world, parent, value, size, color, name);
+        text.RectOf().Anchor(0.5f, 0.5f).Place(at, box);
         text.Outline = false;
         return text;
     }
