@@ -15,6 +15,7 @@ public static class ExitCodes
     public const int ReportFailed = 6;
     public const int ProgressNotSaved = 7;
     public const int NoDisplay = 8;
+    public const int IconFailed = 9;
 
     public static readonly IReadOnlyList<(int Code, string Meaning)> Table =
     [
@@ -27,6 +28,7 @@ public static class ExitCodes
         (ReportFailed, "the autoplay report asked for with --report could not be written"),
         (ProgressNotSaved, "the game ended with progress it could not save (stderr says what and why)"),
         (NoDisplay, "no display was found, or the window could not be opened"),
+        (IconFailed, "the icon asked for with --write-icon could not be written"),
     ];
 
     /// <summary>The table as text, one code a line, as --help and the README show it.</summary>

@@ -11,10 +11,10 @@ if (parsed.Options is not { } options)
 if (options.Version)
 {
     Console.WriteLine(GameVersion.Line);
-    return 0;
+    return ExitCodes.Ok;
 }
 if (options.WriteIconPath != null)
-    return IconImages.WritePng(options.WriteIconPath, GameIcon.FileSize, Console.Error) ? 0 : WindowedGame.ExitScreenshotFailed;
+    return IconImages.WritePng(options.WriteIconPath, GameIcon.FileSize, Console.Error) ? ExitCodes.Ok : ExitCodes.IconFailed;
 if (options.Help)
 {
     Console.WriteLine(GameOptionsParser.HelpText);
