@@ -268,9 +268,10 @@ public static class ShellBuilder
     public static Text AddKeyHint(World world, RectTransform control, string key, bool below = false)
     {
         var chip = world.CreateGameObject("KeyHint", control.Transform);
-        // 17 px at the reference size: the smallest window still draws it at 14 px.
+        // 17 px at the reference size: the smallest window still draws it at 14 px. It stands a little over
+        // the control's top edge, clear of the control's own label.
         var width = 16f + 11f * key.Length;
-        var rect = chip.AddComponent<RectTransform>().Anchor(1f, below ? 1f : 0f).Place(new Vector2(-4f, below ? 12f : 4f), new Vector2(width, 22f));
+        var rect = chip.AddComponent<RectTransform>().Anchor(1f, below ? 1f : 0f).Place(new Vector2(-4f, below ? 12f : -4f), new Vector2(width, 22f));
         rect.Pivot = new Vector2(1f, below ? 0.5f : 0f);
         var back = chip.AddComponent<Image>();
         back.Color = Chip;

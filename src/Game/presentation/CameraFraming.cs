@@ -37,6 +37,7 @@ public sealed class CameraFraming : Behaviour
     [NotCloned] private readonly List<FramePoint> _points = new();
     [NotCloned] private GameController? _game;
     [NotCloned] private (int W, int H, ScreenRect Free) _framedFor;
+    [NotCloned] private float _boardDistance = float.MinValue;
 
     /// <summary>The part of the screen the field is kept in, this frame.</summary>
     public ScreenRect FreeArea { get; private set; }
@@ -67,14 +68,18 @@ public sealed class CameraFraming : Behaviour
             if (key == _framedFor) return;
             _framedFor = key;
             SlotPoints();
-            var at = FramingSolver.Solve(_points, camera.Transform.Rotation, camera.FieldOfView, screen.Width, screen.Height, FreeArea);
+            var at = FramingSolver.Solve(_points, camera.Transform.Rotation, camera.FieldOfView, screen.Width, screen.Height, FreeArea,
+                float.MinValue, out _boardDistance);
             if (at is { } position) camera.Transform.Position = position;
             return;
         }
 
         if (!_follow.IsAlive() || _follow!.Targets.Count == 0) return;
         FighterPoints(_game!);
-        var target = FramingSolver.Solve(_points, camera.Transform.Rotation, camera.FieldOfView, screen.Width, screen.Height, FreeArea);
+        // The fight is followed from no nearer than the boards were framed: the view pans and widens as
+        // the armies spread, but does not lunge at the last few fighters.
+        var target = FramingSolver.Solve(_points, camera.Transform.Rotation, camera.FieldOfView, screen.Width, screen.Height, FreeArea,
+            _boardDistance);
         if (target is { } goal) _follow.SetOffset(goal - _follow.CenterPoint);
     }
 

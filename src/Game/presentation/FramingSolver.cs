@@ -21,10 +21,17 @@ public static class FramingSolver
     private const float NearestZ = 0.5f;
     private const float FarthestDistance = 400f;
 
+    /// <param name="nearest">The camera comes no nearer than this distance along its view, when it fits farther.</param>
     /// <returns>The camera position, or null when no distance fits (a free area too small).</returns>
     public static Vector3? Solve(IReadOnlyList<FramePoint> points, Quaternion rotation, float fieldOfView,
-        float screenWidth, float screenHeight, ScreenRect free)
+        float screenWidth, float screenHeight, ScreenRect free, float nearest = float.MinValue) =>
+        Solve(points, rotation, fieldOfView, screenWidth, screenHeight, free, nearest, out _);
+
+    /// <param name="distance">The distance along the view that was chosen.</param>
+    public static Vector3? Solve(IReadOnlyList<FramePoint> points, Quaternion rotation, float fieldOfView,
+        float screenWidth, float screenHeight, ScreenRect free, float nearest, out float distance)
     {
+        distance = 0f;
         if (points.Count == 0 || free.Width <= 0f || free.Height <= 0f) return null;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -44,7 +51,10 @@ public static class FramingSolver
             if (Fits(points, right, up, forward, f, cx, cy, free, mid, out _, out _)) hi = mid;
             else lo = mid;
         }
+        // Farther than needed still fits: the points only draw closer to the middle of the free area.
+        hi = MathF.Max(hi, nearest);
         Fits(points, right, up, forward, f, cx, cy, free, hi, out var a, out var b);
+        distance = hi;
         return -forward * hi + right * a + up * b;
     }
 
