@@ -31,8 +31,12 @@ public sealed record GameOptions
     public bool StageBattle { get; init; }
     /// <summary>Play this many levels headless with the autoplayer instead of opening a window.</summary>
     public int? Autoplay { get; init; }
-    /// <summary>The seed of the autoplayer's game.</summary>
-    public int Seed { get; init; } = 1;
+    /// <summary>The seeds of the autoplayer's games, one game each, in order.</summary>
+    public IReadOnlyList<int> Seeds { get; init; } = [1];
+    /// <summary>The first seed.</summary>
+    public int Seed => Seeds[0];
+    /// <summary>With --autoplay: stop a game once it stands at this level.</summary>
+    public int? ToLevel { get; init; }
     /// <summary>Where the autoplayer writes its progression as CSV (and a PNG chart beside it).</summary>
     public string? ReportPath { get; init; }
     public bool Help { get; init; }
@@ -63,9 +67,11 @@ public static class GameOptionsParser
           --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
           --count-fragments  print the fragments drawn per pixel at exit (slows every frame)
           --stage-battle     a full-board battle of the real game on a temporary save (the save is untouched)
-          --autoplay N       no window: the autoplayer plays N levels of a new game in memory and prints one line each
-                             (it never reads or writes a save, so --save and --new-game are refused with it)
-          --seed S           the autoplayer's seed (default 1)
+          --autoplay N       no window: the autoplayer fights up to N battles of a new game in memory, one line each,
+                             and prints the balance table (it never reads or writes a save, so --save and
+                             --new-game are refused with it)
+          --seed S           the autoplayer's seeds: one (7), a list (1,2,3) or a range (1-5); default 1
+          --to-level L       with --autoplay: stop each game once it stands at level L
           --report PATH      with --autoplay: write the progression as CSV to PATH and a chart beside it (.png)
           --write-icon PATH  write the game's icon as a PNG file and exit
           --version          print the game's version
@@ -118,13 +124,14 @@ public static class GameOptionsParser
                 return text;
             }
 
-            int Whole()
+            IReadOnlyList<int> SeedList()
             {
                 var text = Value();
-                if (error != null) return 0;
-                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-                    error = $"{arg} needs a whole number, not \"{text}\".";
-                return n;
+                if (error != null) return [];
+                var seeds = ParseSeeds(text);
+                if (seeds == null)
+                    error = $"{arg} needs a whole number, a list such as 1,2,3 or a range such as 1-5 (at most {MaxSeeds.ToString(CultureInfo.InvariantCulture)} seeds), not \"{text}\".";
+                return seeds ?? [];
             }
 
             bool Flag()
@@ -148,7 +155,8 @@ public static class GameOptionsParser
                 case "--count-fragments": options = options with { CountFragments = Flag() }; break;
                 case "--stage-battle": options = options with { StageBattle = Flag() }; break;
                 case "--autoplay": options = options with { Autoplay = Positive(1_000_000) }; break;
-                case "--seed": options = options with { Seed = Whole() }; break;
+                case "--seed": options = options with { Seeds = SeedList() }; break;
+                case "--to-level": options = options with { ToLevel = Positive(1_000_000) }; break;
                 case "--report": options = options with { ReportPath = Path() }; break;
                 case "--help" or "-h" or "-?": options = options with { Help = Flag() }; break;
                 case "--version": options = options with { Version = Flag() }; break;
@@ -163,6 +171,37 @@ public static class GameOptionsParser
             return new OptionsParseResult(null,
                 "--autoplay plays a new game in memory and never touches a save, so it does not take "
                 + (options.SavePath != null ? "--save" : "--new-game") + ". See --help.");
+        if (options.ToLevel != null && options.Autoplay == null)
+            return new OptionsParseResult(null, "--to-level needs --autoplay. See --help.");
         return new OptionsParseResult(options, null);
+    }
+
+    public const int MaxSeeds = 1000;
+
+    /// <summary>Seeds written as "7", "1,2,3", "1-5" or a mix ("1-3,9"); null when the text is none of these.</summary>
+    public static IReadOnlyList<int>? ParseSeeds(string text)
+    {
+        var seeds = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            // A leading minus is the sign of the first number; a later one joins the two ends of a range.
+            var dash = part.Length > 1 ? part.IndexOf('-', 1) : -1;
+            if (dash > 0)
+            {
+                if (!Int(part[..dash], out var from) || !Int(part[(dash + 1)..], out var to) || to < from) return null;
+                if ((long)to - from + 1 + seeds.Count > MaxSeeds) return null;
+                for (var s = from; s <= to; s++) seeds.Add(s);
+            }
+            else
+            {
+                if (!Int(part, out var seed)) return null;
+                seeds.Add(seed);
+            }
+            if (seeds.Count > MaxSeeds) return null;
+        }
+        return seeds;
+
+        static bool Int(string t, out int n) =>
+            int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
     }
 }

@@ -5,29 +5,30 @@ using Epochs.Game.Content;
 
 namespace Epochs.Desktop.Autoplay;
 
-/// <summary>The --autoplay mode: the autoplayer plays levels on a headless game, no window and no save file.</summary>
+/// <summary>
+/// The --autoplay mode: the autoplayer plays one new headless game per seed, no window and no save file, and
+/// prints each battle (for a single seed), a summary line per seed and the balance table.
+/// </summary>
 public static class AutoplayMode
 {
     public static int Run(GameOptions options, TextWriter output, TextWriter error)
     {
-        var levels = options.Autoplay ?? 0;
-        var host = StartHost(options.Seed);
-        var player = new Autoplayer(host);
-        var results = new List<LevelResult>();
-        foreach (var result in player.Play(levels))
+        var battles = options.Autoplay ?? 0;
+        var games = new List<(int Seed, AutoplaySummary Summary)>();
+        foreach (var seed in options.Seeds)
         {
-            results.Add(result);
-            output.WriteLine(result.ToString());
+            var summary = Play(seed, battles, options.ToLevel, options.Seeds.Count == 1 ? output : null);
+            games.Add((seed, summary));
+            output.WriteLine(Summary(summary, seed));
         }
-
-        var summary = new AutoplaySummary(results);
-        output.WriteLine(Summary(summary, options.Seed));
+        output.WriteLine();
+        output.Write(BalanceTable.Markdown(games));
 
         if (options.ReportPath is { } path)
         {
             try
             {
-                var chart = ProgressReport.Write(path, summary);
+                var chart = ProgressReport.Write(path, games);
                 output.WriteLine("report: " + path + ", chart: " + chart);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -37,9 +38,10 @@ public static class AutoplayMode
             }
         }
 
-        if (summary.Stuck > 0)
+        var stuck = games.Sum(g => g.Summary.Stuck);
+        if (stuck > 0)
         {
-            error.WriteLine(summary.Stuck.ToString(CultureInfo.InvariantCulture) + " level(s) did not finish within the frame limit.");
+            error.WriteLine(stuck.ToString(CultureInfo.InvariantCulture) + " level(s) did not finish within the frame limit.");
             return ExitCodes.AutoplayStuck;
         }
         return ExitCodes.Ok;
@@ -57,12 +59,26 @@ public static class AutoplayMode
         return host;
     }
 
+    /// <summary>Plays up to <paramref name="battles"/> battles, or until the game stands at <paramref name="toLevel"/>.</summary>
+    public static AutoplaySummary Play(int seed, int battles, int? toLevel, TextWriter? lines)
+    {
+        var player = new Autoplayer(StartHost(seed));
+        var results = new List<LevelResult>();
+        foreach (var result in player.Play(battles))
+        {
+            results.Add(result);
+            lines?.WriteLine(result.ToString());
+            if (toLevel is { } level && result.Reached >= level) break;
+        }
+        return new AutoplaySummary(results);
+    }
+
     public static string Summary(AutoplaySummary summary, int seed)
     {
         static string Milestone(int? battles) => battles?.ToString(CultureInfo.InvariantCulture) ?? "-";
         return string.Format(CultureInfo.InvariantCulture,
-            "seed {0}: reached level {1} in {2} battles, {3} lost, {4} stuck; level 10 after {5} battles, level 30 after {6}",
+            "seed {0}: reached level {1} in {2} battles, {3} lost, {4} stuck; level 10 after {5} battles, level 30 after {6}, level 100 after {7}",
             seed, summary.LevelReached, summary.Battles, summary.Losses, summary.Stuck,
-            Milestone(summary.BattlesToReach(10)), Milestone(summary.BattlesToReach(30)));
+            Milestone(summary.BattlesToReach(10)), Milestone(summary.BattlesToReach(30)), Milestone(summary.BattlesToReach(100)));
     }
 }

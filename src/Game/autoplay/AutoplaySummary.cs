@@ -27,4 +27,31 @@ public sealed class AutoplaySummary(IReadOnlyList<LevelResult> results)
             if (r.Reached >= level) return r.Losses;
         return Losses;
     }
+
+    /// <summary>The most battles fought on one level below <paramref name="belowLevel"/>, and the first level that took them.</summary>
+    public (int Tries, int Level) MostTries(int belowLevel)
+    {
+        var best = (Tries: 0, Level: 0);
+        foreach (var group in Results.Where(r => r.Level < belowLevel).GroupBy(r => r.Level).OrderBy(g => g.Key))
+            if (group.Count() > best.Tries) best = (group.Count(), group.Key);
+        return best;
+    }
+
+    /// <summary>
+    /// The longest run of consecutive levels below <paramref name="belowLevel"/>, among those played, that were
+    /// won without a single lost battle.
+    /// </summary>
+    public int MostLevelsWonInARow(int belowLevel)
+    {
+        var lost = Results.Where(r => r.Outcome != LevelOutcome.Won).Select(r => r.Level).ToHashSet();
+        var played = Results.Where(r => r.Level < belowLevel).Select(r => r.Level).Distinct().OrderBy(l => l);
+        int best = 0, run = 0, previous = 0;
+        foreach (var level in played)
+        {
+            run = lost.Contains(level) ? 0 : (level == previous + 1 ? run : 0) + 1;
+            best = Math.Max(best, run);
+            previous = level;
+        }
+        return best;
+    }
 }

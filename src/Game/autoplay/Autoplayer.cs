@@ -30,6 +30,7 @@ public sealed class Autoplayer
 
     // Where a finger presses on a fighter: the middle of its body, then higher and lower if that misses.
     private static readonly float[] BodyHeights = [0.9f, 1.3f, 0.5f, 1.6f];
+    private const int DefaultStages = 9;
 
     private readonly HeadlessHost _host;
     private readonly PlayerHand _hand;
@@ -92,7 +93,7 @@ public sealed class Autoplayer
     {
         for (var i = 0; i < MaxShopActions; i++)
         {
-            if (TryMerge() || TryBuyUnit() || TryBuySlot() || TryUpgrade() || TryBuff()) continue;
+            if (TryUpgrade() || TryMerge() || TryBuySlot() || TryBuyUnit() || TryBuff()) continue;
             return;
         }
     }
@@ -103,7 +104,9 @@ public sealed class Autoplayer
         Grid.Slots.Select(s => s.Character).Where(u => u.IsAlive() && u!.GameObject.ActiveInHierarchy).Select(u => u!).ToList();
 
     private int FreeSlots => Grid.Slots.Count(s => s.State == SlotState.Free);
+    private int UsableSlots => Grid.Slots.Count(s => s.State != SlotState.Lock);
 
+    // Equal fighters merge at once, the lowest stage first.
     private bool TryMerge()
     {
         var allies = Allies().OrderBy(u => u.EvolveIndex).ToList();
@@ -153,28 +156,26 @@ public sealed class Autoplayer
 
     // A press that starts on a button and ends on it clicks the button: never pick a fighter there.
     private bool UnderButton(Vector2 screen) =>
-        World.FindObjectsOfType<Button>().Any(b => b.GetComponent<RectTransform>() is { } rect && rect.Rect.Contains(screen));
+        World.FindObjectsOfType<Button>().Any(b => b.GameObject.ActiveInHierarchy && b.GetComponent<RectTransform>() is { } rect && rect.Rect.Contains(screen));
 
     private bool TryBuyUnit()
     {
         if (FreeSlots == 0) return false;
         var allies = Allies();
-        var shops = World.FindObjectsOfType<CharacterBuy>()
-            .Where(b => !_blocked.Contains(b) && Balance(b._reward) >= b._price)
-            .OrderBy(b => Unpaired(allies, b.Range) ? 0 : 1)
-            .ThenBy(b => b._price)
-            .ThenBy(b => b.Range)
-            .ToList();
-        return shops.Count > 0 && Press(shops[0]);
+        var board = allies.Select(u => new Fighter(u.CharacterRange, u.EvolveIndex)).ToList();
+        var stages = allies.Count > 0 ? allies[0].StageCount : DefaultStages;
+        var shops = World.FindObjectsOfType<CharacterBuy>().Where(b => !_blocked.Contains(b)).ToList();
+        CharacterBuy? Shop(CharacterRange range) => shops.FirstOrDefault(b => b.Range == range);
+        var range = ShopPlan.NextBuy(board, UsableSlots, stages,
+            r => Shop(r) is { } b && Balance(b._reward) >= b._price,
+            r => Shop(r)?._price ?? float.MaxValue);
+        return range is { } r && Press(Shop(r)!);
     }
 
-    // A first-stage fighter of this range waits for a partner: buying one of the same range merges at once.
-    private static bool Unpaired(List<CharacterController> allies, CharacterRange range) =>
-        allies.Count(u => u.CharacterRange == range && u.EvolveIndex == 0) % 2 == 1;
-
+    // Slots are permanent and cheap: one more whenever the board is down to its last free slot.
     private bool TryBuySlot()
     {
-        if (FreeSlots > 0 || Grid.SlotLockCount == 0) return false;
+        if (FreeSlots > 1 || Grid.SlotLockCount == 0) return false;
         var shop = World.FindObjectOfType<SlotBuy>();
         return shop != null && !_blocked.Contains(shop) && Balance(shop._reward) >= shop._price && Press(shop);
     }
@@ -191,14 +192,13 @@ public sealed class Autoplayer
         return upgrade != null && Press(upgrade);
     }
 
-    // A buff lasts one level: worth it only on a full board with every slot bought, keeping a fighter's
-    // price aside for the losses of the battle.
+    // A buff lasts one level: bought with the gold that no fighter or slot can use now, keeping two
+    // fighters' prices aside for the next level, when fallen fighters have freed their slots.
     private bool TryBuff()
     {
-        if (FreeSlots > 0 || Grid.SlotLockCount > 0) return false;
         var shop = World.FindObjectOfType<BuffBuy>();
         if (shop == null || _blocked.Contains(shop)) return false;
-        var reserve = World.FindObjectsOfType<CharacterBuy>().Select(b => b._price).DefaultIfEmpty(0f).Min();
+        var reserve = 2f * World.FindObjectsOfType<CharacterBuy>().Select(b => b._price).DefaultIfEmpty(0f).Min();
         return Balance(shop._reward) >= shop._price + reserve && Press(shop);
     }
 
