@@ -38,7 +38,7 @@ public static class ProgressReport
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         File.WriteAllText(csvPath, Csv(games));
         var chart = ChartPath(csvPath);
-        File.WriteAllBytes(chart, ProgressChart.Draw(games[0].Summary).ToPng());
+        ProgressChart.Save(games, chart);
         return chart;
     }
 }

@@ -59,7 +59,7 @@ public static class ShopPlan
             {
                 // A waiting fighter only while a slot stays free for its partner.
                 if (after.Count > slots - 1) continue;
-                if (range == CharacterRange.Range && after.Count(f => f.Range == range) > RangedShare(slots)) continue;
+                if (range == CharacterRange.Range && after.Count(f => f.Range == range) > RangedShare(slots) + 1) continue;
             }
             if (after.Count < bestCount || (after.Count == bestCount && best is { } b && price(range) < price(b)))
             {
@@ -70,6 +70,9 @@ public static class ShopPlan
         return best;
     }
 
-    /// <summary>How many ranged fighters the board holds at most, unless a purchase merges.</summary>
+    /// <summary>
+    /// How many ranged fighters the board holds, beyond the one that may wait for its partner, unless a
+    /// purchase merges: with that one allowed, the ranged side never freezes below its share.
+    /// </summary>
     public static int RangedShare(int slots) => Math.Max(1, (slots - 1) / RangedShareDivisor);
 }
