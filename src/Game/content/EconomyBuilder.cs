@@ -9,18 +9,18 @@ namespace Epochs.Game.Content;
 /// <summary>Builds the wallet, shop buttons, upgrades, buffs, claim meter of the level scene.</summary>
 public static class EconomyBuilder
 {
-    // Damage that earns one unit of each currency. A first level (an army of about 150 health) pays
-    // about a dozen gold, and even a lost first battle brings the gift of 6 up to the next fighter.
-    // Gold is the lever the whole progression hangs on: a few points less per coin and the army
-    // outgrows every enemy, a few more and the twenties become a wall.
+    // Damage that earns one unit of each currency. Gold is the lever the whole progression hangs on:
+    // a few points less per coin and the army outgrows every enemy, a few more and the fifties become
+    // a wall that the autoplayer loses dozens of times (measured with scripts/balance.sh).
     public static readonly (RewardType Type, float DamageNeed, string Icon, Color Color)[] Currencies =
     [
-        (RewardType.Gold, 35f, "coin", new Color(1f, 0.84f, 0.25f)),
+        (RewardType.Gold, 60f, "coin", new Color(1f, 0.84f, 0.25f)),
         (RewardType.Jewel, 100f, "gem", new Color(0.45f, 0.85f, 1f)),
         (RewardType.Scroll, 150f, "scroll", new Color(0.95f, 0.88f, 0.7f)),
     ];
 
-    public const float UnitPrice = 4f;
+    /// <summary>A first-era fighter on an empty board; the gift of 6 gold buys one of each range.</summary>
+    public const float UnitPrice = 3f;
     public const float SlotPrice = 8f;
     public const float BuffPrice = 5f;
 

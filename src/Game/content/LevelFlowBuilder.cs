@@ -23,8 +23,9 @@ public static class LevelFlowBuilder
     public static readonly Color BossColor = new(0.2f, 0.04f, 0.1f);
 
     /// <summary>
-    /// Growth of the enemy army's health budget per level. Steeper than the default 1.5, so the army
-    /// catches up with a player who merges and claims well near level 40.
+    /// Growth of the enemy army's health budget per level: 170 health more each level. A fighter of a
+    /// later era holds 1.65 times the health of the one before (the catalogue), and the gold per
+    /// damage decides whether a player who keeps merging stays just ahead of it (scripts/balance.sh).
     /// </summary>
     public const float EnemyBudgetScale = 2f;
 

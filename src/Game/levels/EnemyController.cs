@@ -10,7 +10,8 @@ namespace Epochs.Game.Levels;
 public class EnemyController : Behaviour
 {
     public const float BossScale = 2f;
-    public const float BossHealthModifer = 5f;
+    /// <summary>A boss has this many times the health and damage of its entry, and costs as much of the budget.</summary>
+    public const float BossHealthModifer = 4f;
     /// <summary>Slots closer than this to the boss's slot stay empty: the boss is twice as large.</summary>
     public const float BossRoom = 0.5f;
 

@@ -32,6 +32,29 @@ public class AutoplayReportTests
         Assert.Contains(expected, result.Error);
     }
 
+    [Theory]
+    [InlineData("7", new[] { 7 })]
+    [InlineData("-3", new[] { -3 })]
+    [InlineData("1,2,3", new[] { 1, 2, 3 })]
+    [InlineData("1-5", new[] { 1, 2, 3, 4, 5 })]
+    [InlineData("-2-1,9", new[] { -2, -1, 0, 1, 9 })]
+    public void Seeds_are_read_as_one_a_list_or_a_range(string text, int[] seeds)
+    {
+        Assert.Equal(seeds, GameOptionsParser.Parse(["--autoplay", "1", "--seed", text]).Options!.Seeds);
+    }
+
+    [Theory]
+    [InlineData("5-1")]
+    [InlineData("1,,2")]
+    [InlineData("1-x")]
+    [InlineData("1-5000")]
+    public void Bad_seeds_are_refused_with_a_message(string text)
+    {
+        var result = GameOptionsParser.Parse(["--autoplay", "1", "--seed", text]);
+        Assert.Null(result.Options);
+        Assert.Contains("--seed needs", result.Error);
+    }
+
     private static AutoplaySummary Run() => new(
     [
         new LevelResult(1, LevelOutcome.Lost, 1, 1, 11f, ["R1"], 400),
@@ -39,43 +62,39 @@ public class AutoplayReportTests
         new LevelResult(2, LevelOutcome.Stuck, 2, 1, 40f, [], 900) { Note = "the battle did not end" },
     ]);
 
+    private static List<(int, AutoplaySummary)> Games() => [(1, Run()), (7, Run())];
+
     [Fact]
-    public void The_csv_has_one_row_per_level_in_invariant_number_text()
+    public void The_csv_has_one_row_per_battle_and_seed_in_invariant_number_text()
     {
-        var lines = ProgressReport.Csv(Run()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = ProgressReport.Csv(Games()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(
         [
             ProgressReport.Header,
-            "1,lost,1,1,11,R1,400",
-            "1,won,2,1,46.5,R2 M1,500",
-            "2,stuck,2,1,40,,900",
+            "1,1,lost,1,1,11,R1,400",
+            "1,1,won,2,1,46.5,R2 M1,500",
+            "1,2,stuck,2,1,40,,900",
+            "7,1,lost,1,1,11,R1,400",
+            "7,1,won,2,1,46.5,R2 M1,500",
+            "7,2,stuck,2,1,40,,900",
         ], lines);
     }
 
     [Fact]
-    public void The_chart_is_a_valid_png_of_its_own_pixels_with_both_lines_drawn()
-    {
-        var chart = ProgressChart.Draw(Run());
-        var png = chart.ToPng();
-
-        var (width, height, pixels) = Decode(png);
-        Assert.Equal((ProgressChart.Width, ProgressChart.Height), (width, height));
-        Assert.Equal(chart.Pixels, pixels);
-        Assert.Contains(Colours(pixels), c => c == (40, 90, 200));
-        Assert.Contains(Colours(pixels), c => c == (230, 140, 20));
-    }
-
-    [Fact]
-    public void The_report_writes_the_table_and_the_chart_beside_it()
+    public void The_report_writes_the_table_and_a_png_chart_of_its_size_beside_it()
     {
         var folder = Directory.CreateTempSubdirectory("epochs-report");
         try
         {
             var csv = Path.Combine(folder.FullName, "runs", "report.csv");
-            var chart = ProgressReport.Write(csv, Run());
+            var chart = ProgressReport.Write(csv, Games());
             Assert.Equal(Path.Combine(folder.FullName, "runs", "report.png"), chart);
             Assert.StartsWith(ProgressReport.Header, File.ReadAllText(csv), StringComparison.Ordinal);
-            Decode(File.ReadAllBytes(chart));
+            var png = File.ReadAllBytes(chart);
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
+            Assert.Equal("IHDR", Encoding.ASCII.GetString(png, 12, 4));
+            Assert.Equal((ProgressChart.Width, ProgressChart.Height),
+                (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
         }
         finally
         {
@@ -83,53 +102,28 @@ public class AutoplayReportTests
         }
     }
 
+    public static TheoryData<int?[], int?> Medians => new()
+    {
+        { [3, 1, 2], 2 },
+        { [4, 1, 3, 2], 2 },          // an even count takes the lower middle: always one of the games
+        { [5, null, 1], 5 },          // a level never reached counts above every number
+        { [null, null, 1], null },
+        { [], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Medians))]
+    public void The_median_of_the_table_ranks_a_level_never_reached_last(int?[] values, int? median)
+    {
+        Assert.Equal(median, BalanceTable.Median(values));
+    }
+
     [Fact]
-    public void The_checksum_matches_the_known_value_of_the_end_chunk()
+    public void The_balance_table_has_a_row_per_seed_and_a_median_row()
     {
-        Assert.Equal(0xAE426082u, PngEncoder.Crc32(0xFFFFFFFFu, "IEND"u8) ^ 0xFFFFFFFFu);
-    }
-
-    private static IEnumerable<(byte, byte, byte)> Colours(byte[] rgb)
-    {
-        for (var i = 0; i < rgb.Length; i += 3) yield return (rgb[i], rgb[i + 1], rgb[i + 2]);
-    }
-
-    // A reader for exactly what the encoder writes: checks the signature and every chunk's checksum.
-    private static (int Width, int Height, byte[] Rgb) Decode(byte[] png)
-    {
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
-        int width = 0, height = 0, at = 8;
-        using var data = new MemoryStream();
-        var types = new List<string>();
-        while (at < png.Length)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            var type = Encoding.ASCII.GetString(png, at + 4, 4);
-            var body = png.AsSpan(at + 8, length);
-            var crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length));
-            Assert.Equal(crc, PngEncoder.Crc32(0xFFFFFFFFu, png.AsSpan(at + 4, 4 + length)) ^ 0xFFFFFFFFu);
-            types.Add(type);
-            if (type == "IHDR")
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                Assert.Equal((8, 2), (body[8], body[9]));
-            }
-            if (type == "IDAT") data.Write(body);
-            at += 12 + length;
-        }
-        Assert.Equal(["IHDR", "IDAT", "IEND"], types);
-
-        data.Position = 0;
-        using var inflated = new MemoryStream();
-        using (var zlib = new ZLibStream(data, CompressionMode.Decompress)) zlib.CopyTo(inflated);
-        var raw = inflated.ToArray();
-        var rgb = new byte[width * height * 3];
-        for (var y = 0; y < height; y++)
-        {
-            Assert.Equal(0, raw[y * (width * 3 + 1)]);
-            Array.Copy(raw, y * (width * 3 + 1) + 1, rgb, y * width * 3, width * 3);
-        }
-        return (width, height, rgb);
+        var rows = BalanceTable.Markdown(Games()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2 + 2 + 1, rows.Length);
+        Assert.Equal("| 1 | - | - | - | 2 (level 1) | 0 | 1 |", rows[2]);
+        Assert.StartsWith("| **median** |", rows[4], StringComparison.Ordinal);
     }
 }

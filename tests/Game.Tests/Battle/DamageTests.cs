@@ -71,20 +71,21 @@ public class DamageTests
     public void Restore_heals_every_half_second_up_to_full_health_even_while_the_unit_waits()
     {
         var field = new BattleField();
-        var unit = field.Ally(CharacterRange.Melee, Vector3.Zero, stage: 2);   // Viking: full health 250
+        var unit = field.Ally(CharacterRange.Melee, Vector3.Zero, stage: 2);   // Viking
+        var full = field.Entry(CharacterVariant.Viking, CharacterRange.Melee).Health;
         field.Enemy(CharacterRange.Melee, Near).DoDamage(200f, unit);
         field.Settle();
-        Assert.Equal(50f, unit.Health);
+        Assert.Equal(full - 200f, unit.Health, 3);
 
         unit.AddBuff(field.Buff(BuffType.Restore, 10f));
         field.Step();
-        Assert.Equal(75f, unit.Health);
+        Assert.Equal(full - 200f + 0.1f * full, unit.Health, 3);
         field.Host.Wait(0.5f);
-        Assert.Equal(100f, unit.Health);
+        Assert.Equal(full - 200f + 0.2f * full, unit.Health, 3);
         field.Host.Wait(0.5f);
-        Assert.Equal(125f, unit.Health);
+        Assert.Equal(full - 200f + 0.3f * full, unit.Health, 3);
         field.Host.Wait(5f);
-        Assert.Equal(250f, unit.Health);
+        Assert.Equal(full, unit.Health);
         Assert.Equal(CharacterState.Wait, unit.State);
     }
 

@@ -93,6 +93,7 @@ public class SetupTests
     {
         var field = new BattleField();
         var unit = field.Ally(CharacterRange.Melee, Vector3.Zero, stage: 2);
+        var shared = field.Entry(CharacterVariant.Viking, CharacterRange.Melee).Health;
         field.Enemy(CharacterRange.Melee, new Vector3(0f, 0f, 10f)).DoDamage(200f, unit);
         field.Step(100);
 
@@ -105,7 +106,7 @@ public class SetupTests
         Assert.Equal(unit.Health, unit.HealthMax);
         Assert.Equal(1, EffectCopies(unit));
         AssertShowsOnlyItsStage(unit);
-        Assert.Equal(250f, field.Entry(CharacterVariant.Viking, CharacterRange.Melee).Health);
+        Assert.Equal(shared, field.Entry(CharacterVariant.Viking, CharacterRange.Melee).Health);
         Assert.NotSame(field.Entry(CharacterVariant.Samurai, CharacterRange.Melee), unit.ActiveData!.Data);
     }
 

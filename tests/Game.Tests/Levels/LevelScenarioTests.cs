@@ -82,7 +82,7 @@ public class LevelScenarioTests
     public void A_won_level_keeps_the_survivors_clears_the_enemy_army_and_plays_the_next_level()
     {
         var prefs = Played(1);
-        for (var i = 0; i < 5; i++) Ally(prefs, i, evolve: 7, health: 5000f, damage: 500f);
+        for (var i = 0; i < 5; i++) Ally(prefs, i, evolve: 7, health: 500000f, damage: 50000f);
         var level = new LevelSession(prefs);
         Assert.Equal(5, level.Occupied(level.PlayerGrid).Count());
 
@@ -107,7 +107,7 @@ public class LevelScenarioTests
     public void The_battle_button_leaves_with_its_press_so_a_settled_level_is_counted_once()
     {
         var prefs = Played(1);
-        for (var i = 0; i < 5; i++) Ally(prefs, i, evolve: 7, health: 5000f, damage: 500f);
+        for (var i = 0; i < 5; i++) Ally(prefs, i, evolve: 7, health: 500000f, damage: 50000f);
         var level = new LevelSession(prefs);
         var button = level.World.FindObjectsOfType<Engine.Button>().First(b => b.GameObject.Name == "BattleButton");
 
@@ -196,7 +196,7 @@ public class LevelScenarioTests
         prefs.SetInt(SaveKeys.TotalLevel, total);
         prefs.SetInt(SaveKeys.Level, won);
         prefs.SetInt(SaveKeys.LevelEra, era);
-        for (var i = 0; i < 5; i++) Ally(prefs, i, evolve: 7, health: 5000f, damage: 500f);
+        for (var i = 0; i < 5; i++) Ally(prefs, i, evolve: 7, health: 500000f, damage: 50000f);
         var level = new LevelSession(prefs);
 
         Assert.True(Fight(level));
@@ -206,8 +206,8 @@ public class LevelScenarioTests
     }
 
     [Theory]
-    [InlineData(60f, 60f, 2)]  // 120 saved: (100 − 120) × 1.5 is below 0, so no new enemy
-    [InlineData(10f, 10f, 3)]  // 20 saved: 120 left, one more enemy on top
+    [InlineData(60f, 60f, 2)]  // 120 saved: (85 − 120) × 2 is below 0, so no new enemy
+    [InlineData(10f, 10f, 3)]  // 20 saved: (85 − 20) × 2 = 130 left, one more enemy on top
     public void A_replayed_level_adds_to_the_saved_army_only_what_the_budget_leaves(float a, float b, int count)
     {
         var prefs = Played(1);

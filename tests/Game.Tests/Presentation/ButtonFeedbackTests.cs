@@ -21,17 +21,20 @@ public class ButtonFeedbackTests
         return level;
     }
 
+    private const float Start = Epochs.Game.Content.EconomyBuilder.UnitPrice;
+
     private static ButtonFeedback Of(LevelSession level, CharacterRange range) =>
         level.World.FindObjectsOfType<CharacterBuy>().Single(b => b.Range == range).GetComponent<ButtonFeedback>()!;
 
     [Fact]
     public void A_price_the_balance_does_not_cover_is_red_and_turns_back_when_it_does()
     {
-        var level = NewGame(gold: 5f);
+        // The gift's ranged fighter makes the ranged price 2 above the melee one; the gold covers only the melee.
+        var level = NewGame(gold: Start + 1f);
         var melee = Of(level, CharacterRange.Melee);
         var ranged = Of(level, CharacterRange.Range);
-        Assert.Equal(4f, melee.GetComponent<CharacterBuy>()!.Price);
-        Assert.Equal(6f, ranged.GetComponent<CharacterBuy>()!.Price);
+        Assert.Equal(Start, melee.GetComponent<CharacterBuy>()!.Price);
+        Assert.Equal(Start + 2f, ranged.GetComponent<CharacterBuy>()!.Price);
 
         Assert.False(melee.IsUnaffordable);
         Assert.Equal(Color.White, melee._price!.Color);
@@ -45,11 +48,11 @@ public class ButtonFeedbackTests
     }
 
     [Theory]
-    [InlineData(CharacterRange.Range, true)]   // 6 wanted, 5 held: refused
+    [InlineData(CharacterRange.Range, true)]   // the price plus 2 wanted, one more than the price held: refused
     [InlineData(CharacterRange.Melee, false)]  // bought
     public void A_refused_press_flashes_and_shakes_the_button_and_a_purchase_does_not(CharacterRange range, bool refused)
     {
-        var level = NewGame(gold: 5f);
+        var level = NewGame(gold: Start + 1f);
         var feedback = Of(level, range);
         var background = feedback._background!.Color;
         var priceAt = feedback._price!.GetComponent<RectTransform>()!.AnchoredPosition;
