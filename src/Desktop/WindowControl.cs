@@ -11,6 +11,8 @@ namespace Epochs.Desktop;
 public sealed class WindowControl
 {
     private WindowPlace? _windowed;
+    // A size from the command line counts for its run only: such a run leaves the remembered window alone.
+    private bool _sizeForRunOnly;
 
     /// <summary>Opens the window at the size and place of the run's settings.</summary>
     public static WindowControl Open(GameOptions options, GameShell shell)
@@ -22,7 +24,7 @@ public sealed class WindowControl
         Raylib.SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
         if (Settings.RunSettings.WindowPosition(options, shell.Settings) is { } at && OnAMonitor(at.X, at.Y))
             Raylib.SetWindowPosition(at.X, at.Y);
-        var control = new WindowControl();
+        var control = new WindowControl { _sizeForRunOnly = options.WidthGiven || options.HeightGiven };
         control.Apply(shell);
         return control;
     }
@@ -42,6 +44,7 @@ public sealed class WindowControl
     /// <summary>At the end of the run: the windowed size and place go into the settings file.</summary>
     public void Remember(GameShell shell)
     {
+        if (_sizeForRunOnly) return;
         if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowed = Place();
         if (_windowed is { } place && place != shell.Settings.Window) shell.Change(s => s with { Window = place });
     }
