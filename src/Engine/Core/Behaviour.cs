@@ -20,6 +20,12 @@ public abstract class Behaviour : Component
     /// <summary>Whether a delayed call was ever given to this behaviour; the scheduler looks no further for those never given one.</summary>
     [NotCloned] internal bool HasBeenInvoked;
 
+    internal override void Revive()
+    {
+        base.Revive();
+        HasBeenInvoked = false;
+    }
+
     public bool Enabled
     {
         get => _enabled;

@@ -42,6 +42,33 @@ internal static class Cloner
         }
     }
 
+    /// <summary>
+    /// Copies a hierarchy for <see cref="World.Spawn"/>, keeping its pairs of source and copy and the map of
+    /// its scene objects and components, which bringing the copy back needs.
+    /// </summary>
+    public static GameObject CloneKeeping(World world, GameObject source, Transform? parent, Recycler.Copy keep)
+    {
+        var scratch = _scratch ??= new();
+        var (map, _) = scratch.Count > 0 ? scratch.Pop() : (new Dictionary<object, object>(ReferenceEqualityComparer.Instance), new List<(Component, Component)>());
+        try
+        {
+            var root = Clone(world, source, parent, map, keep.Pairs);
+            // Only the engine objects: arrays and records are copied afresh each time the copy comes back.
+            foreach (var (from, to) in map)
+                if (from is EngineObject) keep.Map[from] = to;
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            scratch.Push((map, new List<(Component, Component)>()));
+        }
+    }
+
+    /// <summary>Copies the cloned fields of a component onto another of its kind, mapping references through <paramref name="map"/>.</summary>
+    public static void CopyFieldsInto(Component from, Component to, Dictionary<object, object> map) =>
+        CopyFields(from, to, from.GetType(), map);
+
     private static GameObject Clone(World world, GameObject source, Transform? parent,
         Dictionary<object, object> map, List<(Component From, Component To)> pairs)
     {

@@ -33,6 +33,12 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => _gameObject != null;
 
+    internal override void Revive()
+    {
+        base.Revive();
+        Awoken = Started = false;
+    }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

@@ -12,6 +12,9 @@ public abstract class EngineObject
 
     internal void MarkDestroyed() => _destroyed = true;
 
+    /// <summary>A kept copy comes back (<see cref="World.Spawn"/>): live again, its bookkeeping fresh.</summary>
+    internal virtual void Revive() => _destroyed = false;
+
     public override string ToString() => $"{GetType().Name}({Name})";
 }
 

@@ -79,6 +79,19 @@ public sealed class GameObject : EngineObject
         else World.Scheduler.StopRoutinesOfHierarchy(this);
     }
 
+    /// <summary>The root of a copy made by <see cref="World.Spawn"/>, with what it takes to bring it back.</summary>
+    internal Recycler.Copy? SpawnedFrom;
+
+    /// <summary>A kept copy comes back: live, named, layered and active as its source is.</summary>
+    internal void Revive(GameObject source)
+    {
+        Revive();
+        Name = source.Name;
+        _layer = source._layer;
+        _activeSelf = source._activeSelf;
+        _chainVersion = -1;
+    }
+
     internal void SetActiveSilently(bool value)
     {
         _activeSelf = value;

@@ -25,8 +25,10 @@ public sealed class Coroutine
         Stack.Push(routine);
     }
 
-    internal GameObject Owner { get; }
-    internal Behaviour? Behaviour { get; }
+    internal GameObject Owner { get; set; }
+    internal Behaviour? Behaviour { get; set; }
+    /// <summary>Started without a handle, so the record goes back to the scheduler when it ends.</summary>
+    internal bool Reusable;
     internal readonly Stack<IEnumerator> Stack = new();
     internal double WakeGameTime;
     internal double WakeRealTime;
@@ -167,14 +169,70 @@ internal sealed class Scheduler(World world)
         _calls.Add(call);
     }
 
+    /// <summary>Cancels delayed destructions of anything in a copy that comes back: they were for its last life.</summary>
+    public void CancelDestroysOf(List<(Component From, Component To)> pairs)
+    {
+        foreach (var c in _calls)
+        {
+            if (c.Destroys == null || c.Cancelled) continue;
+            foreach (var (_, to) in pairs)
+                if (c.Destroys == to || c.Destroys == to.GameObject) c.Cancelled = true;
+        }
+    }
+
     public Coroutine Start(GameObject owner, Behaviour? behaviour, IEnumerator routine)
     {
-        var co = new Coroutine(owner, behaviour, routine);
         if (!owner.ActiveInHierarchy)
             throw new InvalidOperationException($"A routine cannot start on the inactive object '{owner.Name}'.");
+        var co = new Coroutine(owner, behaviour, routine);
         _routines.Add(co);
         Advance(co);
         return co;
+    }
+
+    private readonly Stack<Coroutine> _freeRoutines = new();
+
+    /// <summary>A routine nobody holds a handle to: its record is reused once it ends.</summary>
+    public void StartUnheld(GameObject owner, IEnumerator routine)
+    {
+        if (!owner.ActiveInHierarchy)
+            throw new InvalidOperationException($"A routine cannot start on the inactive object '{owner.Name}'.");
+        Coroutine co;
+        if (_freeRoutines.Count > 0)
+        {
+            co = _freeRoutines.Pop();
+            co.Owner = owner;
+            co.Stack.Push(routine);
+        }
+        else co = new Coroutine(owner, null, routine);
+        co.Reusable = true;
+        _routines.Add(co);
+        Advance(co);
+    }
+
+    /// <summary>Drops ended routines, keeping the order of the others, and takes back the reusable records.</summary>
+    private void RemoveEndedRoutines()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var co = _routines[i];
+            if (!co.IsFinished) _routines[kept++] = co;
+            else if (co.Reusable) ReturnRoutine(co);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private void ReturnRoutine(Coroutine co)
+    {
+        co.Stack.Clear();
+        co.Owner = null!;
+        co.WaitingFor = null;
+        co.WakeFrame = 0;
+        co.WakeGameTime = co.WakeRealTime = 0;
+        co.IsFinished = false;
+        co.Reusable = false;
+        _freeRoutines.Push(co);
     }
 
     public void Stop(Coroutine? co)
@@ -207,7 +265,9 @@ internal sealed class Scheduler(World world)
         // A load made inside a call leaves the records to the end of that pass, which still holds them.
         if (!_running) RemoveEndedCalls();
         foreach (var co in _routines) co.IsFinished = true;
-        _routines.Clear();
+        // From inside a routine the records are still in use up the stack: none is taken back then.
+        if (_advancing == 0) RemoveEndedRoutines();
+        else _routines.Clear();
     }
 
     /// <summary>
@@ -252,7 +312,7 @@ internal sealed class Scheduler(World world)
             if (frame < co.WakeFrame || now < co.WakeGameTime || real < co.WakeRealTime) continue;
             Advance(co);
         }
-        _routines.RemoveAll(static co => co.IsFinished);
+        RemoveEndedRoutines();
     }
 
     private void RunDue()
@@ -287,7 +347,16 @@ internal sealed class Scheduler(World world)
         _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
+    private int _advancing;
+
     private void Advance(Coroutine co)
+    {
+        _advancing++;
+        try { Resume(co); }
+        finally { _advancing--; }
+    }
+
+    private void Resume(Coroutine co)
     {
         co.WaitingFor = null;
         while (co.Stack.Count > 0)

@@ -49,6 +49,7 @@ public sealed class World
         Resources = new ResourceLibrary();
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
+        _recycler = new Recycler(this);
     }
 
     private readonly Dictionary<Type, object> _shared = new();
@@ -205,6 +206,30 @@ public sealed class World
         return copy;
     }
 
+    /// <summary>
+    /// Instantiates a template for something that comes and goes often (a projectile, a one-shot sound):
+    /// the same as <see cref="Instantiate(GameObject, Transform?)"/> to everything that looks at the copy, but a
+    /// copy destroyed earlier is brought back, fresh, instead of copying the template again.
+    /// </summary>
+    public GameObject Spawn(GameObject template, Transform? parent = null)
+    {
+        GameObject copy = null!;
+        Build(() => copy = _recycler.Revive(template, parent) ?? SpawnNew(template, parent));
+        return copy;
+    }
+
+    private GameObject SpawnNew(GameObject template, Transform? parent)
+    {
+        if (!Recycler.CanRecycle(template)) return Cloner.Clone(this, template, parent);
+        var keep = new Recycler.Copy { Template = template, Root = null! };
+        keep.Root = Cloner.CloneKeeping(this, template, parent, keep);
+        keep.Root.SpawnedFrom = keep;
+        return keep.Root;
+    }
+
+    private readonly Recycler _recycler;
+    private readonly List<Recycler.Copy> _leaving = new();
+
     public T Instantiate<T>(T template, Transform? parent = null) where T : Component
     {
         GameObject copy = null!;
@@ -219,6 +244,13 @@ public sealed class World
 
     /// <summary>Runs a routine owned by a scene object rather than a component (plain objects use this).</summary>
     public Coroutine StartCoroutine(GameObject owner, System.Collections.IEnumerator routine) => Scheduler.Start(owner, null, routine);
+
+    /// <summary>
+    /// Runs a routine owned by a scene object and gives no handle back: only its object ends it early.
+    /// The scheduler reuses its record, so things that start many short routines (a projectile's flight,
+    /// a floating text) ask for no new memory.
+    /// </summary>
+    public void RunRoutine(GameObject owner, System.Collections.IEnumerator routine) => Scheduler.StartUnheld(owner, routine);
 
     /// <summary>
     /// Destroys a scene object with its children, or one component. It stops being live at once;
@@ -269,6 +301,7 @@ public sealed class World
                 case GameObject go:
                     RemoveHierarchy(go);
                     go.Transform.Detach();
+                    if (go.SpawnedFrom != null) _leaving.Add(go.SpawnedFrom);
                     break;
                 case Component c:
                     RemoveComponent(c);
@@ -282,6 +315,9 @@ public sealed class World
         _lateUpdaters.RemoveAll(b => b.IsDestroyed);
         _pendingStart.RemoveAll(b => b.IsDestroyed);
         Objects.RemoveAll(o => o.IsDestroyed);
+        // Kept only once the lists hold none of them: an OnDestroy above may already have spawned.
+        foreach (var copy in _leaving) _recycler.Keep(copy);
+        _leaving.Clear();
     }
 
     private void RemoveHierarchy(GameObject go)
@@ -321,6 +357,7 @@ public sealed class World
         ApplyDestructions();
         Scheduler.Clear();
         _pendingAwake.Clear();
+        _recycler.Clear();
         _templates = null;
     }
 

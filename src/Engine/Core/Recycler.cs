@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Epochs.Engine;
+
+/// <summary>
+/// Keeps destroyed copies of a template for <see cref="World.Spawn"/> to bring back instead of copying the
+/// template again (projectiles and one-shot sounds come and go many times a second). A copy brought back
+/// is made equal to a fresh copy: every cloned field is copied from the template again, the engine's
+/// bookkeeping and every field a fresh component starts with are reset, and it is woken and started as a
+/// new object is. Only copies that still have the template's shape are kept, and only of component kinds
+/// whose fresh state can be restored without making anything.
+/// </summary>
+internal sealed class Recycler(World world)
+{
+    private const int MaxKeptPerTemplate = 64;
+
+    /// <summary>A copy of a template with the pairs that made it, source first.</summary>
+    internal sealed class Copy
+    {
+        public required GameObject Template;
+        public required GameObject Root;
+        public readonly List<(Component From, Component To)> Pairs = new();
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+    }
+
+    private readonly Dictionary<GameObject, Stack<Copy>> _kept = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A kept copy of the template brought back to life, or null when there is none.</summary>
+    public GameObject? Revive(GameObject template, Transform? parent)
+    {
+        if (!_kept.TryGetValue(template, out var stack) || stack.Count == 0) return null;
+        var copy = stack.Pop();
+        foreach (var (from, to) in copy.Pairs)
+        {
+            if (to is not Transform t) continue;
+            var source = from.GameObject;
+            var go = t.GameObject;
+            go.Revive(source);
+            t.LocalPosition = from.Transform.LocalPosition;
+            t.LocalRotation = from.Transform.LocalRotation;
+            t.LocalScale = from.Transform.LocalScale;
+            world.Objects.Add(go);
+            t.Revive();
+            world.Register(t);
+        }
+        if (parent != null) parent.AttachChildRaw(copy.Root.Transform);
+        else world.Roots.Add(copy.Root.Transform);
+        world.Scheduler.CancelDestroysOf(copy.Pairs);
+
+        foreach (var (from, to) in copy.Pairs)
+        {
+            if (to is Transform) continue;
+            to.Revive();
+            Fresh(to.GetType())(to);
+            Cloner.CopyFieldsInto(from, to, copy.Map);
+        }
+        foreach (var (_, to) in copy.Pairs)
+            if (to is not Transform) world.Register(to);
+        world.HierarchyChanged();
+        foreach (var (_, to) in copy.Pairs) world.AwakeIfReady(to);
+        return copy.Root;
+    }
+
+    /// <summary>Called as a spawned root leaves the scene: keeps it if it can come back as a fresh copy.</summary>
+    public void Keep(Copy copy)
+    {
+        if (!copy.Template.IsAlive() || !SameShape(copy)) return;
+        if (!_kept.TryGetValue(copy.Template, out var stack)) _kept[copy.Template] = stack = new Stack<Copy>();
+        if (stack.Count < MaxKeptPerTemplate) stack.Push(copy);
+    }
+
+    /// <summary>A scene load: the templates are gone, and their copies with them.</summary>
+    public void Clear() => _kept.Clear();
+
+    /// <summary>Whether every kind in the template can be brought back fresh.</summary>
+    public static bool CanRecycle(GameObject template)
+    {
+        foreach (var c in template.Components)
+            if (c is not Transform && !IsRecyclable(c.GetType())) return false;
+        foreach (var child in template.Transform.Children)
+            if (!CanRecycle(child.GameObject)) return false;
+        return true;
+    }
+
+    // Nothing of the copy may have been moved elsewhere, removed or added while it lived.
+    private static bool SameShape(Copy copy)
+    {
+        foreach (var (from, to) in copy.Pairs)
+        {
+            if (to.GameObject != copy.Map[from.GameObject]) return false;
+            if (from is not Transform ft) continue;
+            var tt = (Transform)to;
+            if (tt.GameObject.Components.Count != ft.GameObject.Components.Count) return false;
+            if (tt.ChildCount != ft.ChildCount) return false;
+            if (tt != copy.Root.Transform && tt.Parent != copy.Map[ft.Parent!]) return false;
+            if (tt.GameObject.IsDestroyed != true) return false;
+        }
+        return true;
+    }
+
+    // ----- Fresh state of a component kind -----
+
+    private static readonly Dictionary<Type, Action<Component>?> FreshCache = new();
+    private static readonly object CacheLock = new();
+
+    /// <summary>Fields the engine resets itself when a copy comes back.</summary>
+    private static readonly HashSet<string> Bookkeeping =
+        ["_destroyed", "_gameObject", "Awoken", "Started", "HasBeenInvoked", "_parent", "Children", "Components"];
+
+    private static bool IsRecyclable(Type type) => FreshOf(type) != null;
+
+    private static Action<Component> Fresh(Type type) => FreshOf(type)!;
+
+    /// <summary>
+    /// Resets a component's engine-only fields to what a new one of its kind holds: plain values and
+    /// empty references are copied from one made for the purpose, collections of its own are emptied.
+    /// Null when the kind holds something else that a new one would make for itself.
+    /// </summary>
+    private static Action<Component>? FreshOf(Type type)
+    {
+        lock (CacheLock)
+            if (FreshCache.TryGetValue(type, out var cached)) return cached;
+        Action<Component>? result;
+        try { result = BuildFresh(type); }
+        catch (MissingMethodException) { result = null; }
+        lock (CacheLock) FreshCache[type] = result;
+        return result;
+    }
+
+    private static Action<Component>? BuildFresh(Type type)
+    {
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor == null) return null;
+        var pristine = ctor.Invoke(null);
+        var target = Expression.Parameter(typeof(Component), "component");
+        var typed = Expression.Variable(type, "typed");
+        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(target, type)) };
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsDefined(typeof(NotClonedAttribute)) || Bookkeeping.Contains(f.Name)) continue;
+                var value = f.GetValue(pristine);
+                if (value is IList or IDictionary || IsSet(f.FieldType))
+                {
+                    var clear = f.FieldType.GetMethod("Clear", Type.EmptyTypes);
+                    if (clear == null) return null;
+                    body.Add(Expression.Call(Expression.Field(typed, f), clear));
+                    continue;
+                }
+                if (!f.FieldType.IsValueType && value != null) return null;
+                if (f.IsInitOnly) return null;
+                body.Add(Expression.Assign(Expression.Field(typed, f), Expression.Constant(value, f.FieldType)));
+            }
+        }
+        body.Add(Expression.Empty());
+        return Expression.Lambda<Action<Component>>(Expression.Block([typed], body), target).Compile();
+    }
+
+    private static bool IsSet(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>);
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Epochs.Engine.Tests.Support;
+
+namespace Epochs.Engine.Tests.Core;
+
+public class SpawnTests
+{
+    public sealed class Shot : Behaviour
+    {
+        public Transform? Tip;          // inside the copy
+        public int Power = 3;
+        public int[] Trail = [1, 2];
+        public int Awakes, Starts, Updates;
+        [NotCloned] public List<int> Hits = new();
+        [NotCloned] public float Flown;
+        public override void Awake() => Awakes++;
+        public override void Start() => Starts++;
+        public override void Update() { Updates++; Flown += 1f; }
+    }
+
+    /// <summary>Makes a fresh one hold an object of its own: it can never be brought back fresh.</summary>
+    public sealed class Holder : Behaviour
+    {
+        [NotCloned] public object Own = new();
+    }
+
+    private static (EngineFixture F, GameObject Template) Build()
+    {
+        var f = new EngineFixture();
+        var template = f.World.CreateTemplate("shot");
+        template.Layer = 5;
+        var tip = f.Create("tip", template.Transform);
+        tip.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var shot = template.AddComponent<Shot>();
+        shot.Tip = tip.Transform;
+        template.AddComponent<AudioSource>().Clip = new AudioClip("hit", new float[10], 10);
+        return (f, template);
+    }
+
+    /// <summary>Spawns, lives a frame with everything changed that a life changes, and is destroyed.</summary>
+    private static GameObject SpawnAndUse(EngineFixture f, GameObject template)
+    {
+        var copy = f.World.Spawn(template);
+        f.Step();
+        var shot = copy.GetComponent<Shot>()!;
+        shot.Power = 99;
+        shot.Trail[0] = 42;
+        shot.Hits.Add(7);
+        shot.Invoke(nameof(Shot.Update), 5f);
+        copy.GetComponent<AudioSource>()!.Play();
+        copy.Transform.Position = new Vector3(9, 9, 9);
+        copy.Transform.GetChild(0).LocalPosition = new Vector3(5, 5, 5);
+        copy.Layer = 2;
+        copy.Name = "spent";
+        f.World.Destroy(copy);
+        f.Step();
+        return copy;
+    }
+
+    [Fact]
+    public void A_destroyed_copy_comes_back_as_fresh_as_a_new_one()
+    {
+        var (f, template) = Build();
+        var first = SpawnAndUse(f, template);
+        Assert.False(first.IsAlive());
+
+        var again = f.World.Spawn(template);
+        Assert.Same(first, again);
+        Assert.True(again.IsAlive());
+        var shot = again.GetComponent<Shot>()!;
+        var fresh = f.World.Instantiate(template).GetComponent<Shot>()!;
+        Assert.Equal((fresh.Power, fresh.Hits.Count, fresh.Flown, fresh.Awakes), (shot.Power, shot.Hits.Count, shot.Flown, shot.Awakes));
+        Assert.Equal(fresh.Trail, shot.Trail);
+        Assert.NotSame(template.GetComponent<Shot>()!.Trail, shot.Trail);
+        Assert.Same(again.Transform.GetChild(0), shot.Tip);
+        Assert.Equal((5, "shot", new Vector3(0, 0, 1), Vector3.Zero), (again.Layer, again.Name, shot.Tip!.LocalPosition, again.Transform.Position));
+        Assert.False(again.GetComponent<AudioSource>()!.IsPlaying);
+
+        f.Step();
+        Assert.Equal((1, 1), (shot.Starts, shot.Updates));
+        Assert.Single(f.World.AllObjects, o => o == again);
+        Assert.Contains(shot, f.World.FindObjectsOfType<Shot>());
+        // The delayed call of the last life does not reach the new one.
+        f.Step(45 * 6);
+        Assert.Equal(1 + 45 * 6, shot.Updates);
+    }
+
+    [Fact]
+    public void A_delayed_destruction_from_the_last_life_does_not_end_the_next()
+    {
+        var (f, template) = Build();
+        var copy = f.World.Spawn(template);
+        f.World.Destroy(copy, 1f);
+        f.World.Destroy(copy);
+        f.Step();
+
+        var again = f.World.Spawn(template);
+        Assert.Same(copy, again);
+        f.Step(90);
+        Assert.True(again.IsAlive());
+    }
+
+    public static TheoryData<string, Action<EngineFixture, GameObject>> Reshapes => new()
+    {
+        { "a child destroyed", (f, copy) => f.World.Destroy(copy.Transform.GetChild(0).GameObject) },
+        { "a component added", (_, copy) => copy.AddComponent<Counter>() },
+        { "a child moved out", (_, copy) => copy.Transform.GetChild(0).SetParent(null) },
+        { "a child added", (f, copy) => f.Create("extra", copy.Transform) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reshapes))]
+    public void A_copy_whose_shape_changed_is_not_brought_back(string why, Action<EngineFixture, GameObject> reshape)
+    {
+        var (f, template) = Build();
+        var copy = f.World.Spawn(template);
+        f.Step();
+        reshape(f, copy);
+        f.Step();
+        f.World.Destroy(copy);
+        f.Step();
+        var next = f.World.Spawn(template);
+        Assert.True(next != copy, why);
+        Assert.Equal(1, next.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_copy_is_not_back_before_the_frame_it_was_destroyed_in_ends()
+    {
+        var (f, template) = Build();
+        var copy = f.World.Spawn(template);
+        f.World.Destroy(copy);
+        Assert.NotSame(copy, f.World.Spawn(template));
+    }
+
+    [Fact]
+    public void A_scene_load_lets_go_of_the_kept_copies()
+    {
+        var f = new EngineFixture();
+        GameObject template = null!;
+        f.World.Scenes.Register(3, w => template = w.CreateTemplate("shot"));
+        f.World.Scenes.LoadNow(3);
+        var copy = f.World.Spawn(template);
+        f.World.Destroy(copy);
+        f.Step();
+        f.World.Scenes.LoadNow(3);
+        Assert.NotSame(copy, f.World.Spawn(template));
+    }
+
+    [Fact]
+    public void A_kind_that_makes_its_own_objects_is_always_copied_anew()
+    {
+        var f = new EngineFixture();
+        var template = f.World.CreateTemplate("held");
+        template.AddComponent<Holder>();
+        var copy = f.World.Spawn(template);
+        var own = copy.GetComponent<Holder>()!.Own;
+        f.World.Destroy(copy);
+        f.Step();
+        var next = f.World.Spawn(template);
+        Assert.NotSame(copy, next);
+        Assert.NotSame(own, next.GetComponent<Holder>()!.Own);
+    }
+}
