@@ -33,14 +33,33 @@ public static class BattleProbe
         }
 
         output.WriteLine();
-        output.WriteLine("allocations in the measured frames (steps 90-390 of each battle), sampled every ~100 KB:");
+        output.WriteLine("frames that allocate in the measured window of a replayed battle (step: bytes):");
+        for (var round = 0; round < 3; round++)
+        {
+            battle.StartBattle();
+            host.Step(LevelBattleBenchmarks.WarmUpFrames);
+            long total = 0;
+            var line = new System.Text.StringBuilder();
+            for (var step = 0; step < LevelBattleBenchmarks.MeasuredFrames; step++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                if (bytes > 0) line.Append(CultureInfo.InvariantCulture, $" {step + LevelBattleBenchmarks.WarmUpFrames}:{bytes}");
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round}: {total} B in {LevelBattleBenchmarks.MeasuredFrames} frames;{line}"));
+        }
+
+        output.WriteLine();
+        output.WriteLine("allocations in the measured frames (the benchmark's measured frames of each battle), sampled every ~100 KB:");
         using var listener = new AllocationListener();
         for (var round = 0; round < 60; round++)
         {
             battle.StartBattle();
-            host.Step(90);
+            host.Step(LevelBattleBenchmarks.WarmUpFrames);
             listener.On = true;
-            host.Step(300);
+            host.Step(LevelBattleBenchmarks.MeasuredFrames);
             listener.On = false;
         }
         foreach (var (type, n) in listener.Counts.OrderByDescending(kv => kv.Value).Take(30))

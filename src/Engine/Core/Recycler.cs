@@ -19,8 +19,8 @@ internal sealed class Recycler(World world)
     /// <summary>A copy of a template with the pairs that made it, source first.</summary>
     internal sealed class Copy
     {
-        public required GameObject Template;
-        public required GameObject Root;
+        public GameObject Template = null!;
+        public GameObject Root = null!;
         public readonly List<(Component From, Component To)> Pairs = new();
         public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
     }
@@ -30,8 +30,8 @@ internal sealed class Recycler(World world)
     /// <summary>A kept copy of the template brought back to life, or null when there is none.</summary>
     public GameObject? Revive(GameObject template, Transform? parent)
     {
-        if (!_kept.TryGetValue(template, out var stack) || stack.Count == 0) return null;
-        var copy = stack.Pop();
+        var copy = _kept.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Pop() : Adopt(template);
+        if (copy == null) return null;
         foreach (var (from, to) in copy.Pairs)
         {
             if (to is not Transform t) continue;
@@ -66,13 +66,85 @@ internal sealed class Recycler(World world)
     /// <summary>Called as a spawned root leaves the scene: keeps it if it can come back as a fresh copy.</summary>
     public void Keep(Copy copy)
     {
-        if (!copy.Template.IsAlive() || !SameShape(copy)) return;
-        if (!_kept.TryGetValue(copy.Template, out var stack)) _kept[copy.Template] = stack = new Stack<Copy>();
+        if (!SameShape(copy)) return;
+        Stack<Copy>? stack;
+        if (!copy.Template.IsAlive())
+        {
+            // Its scene is being unloaded: it waits for the next scene's template of that name.
+            if (!_orphans.TryGetValue(copy.Template.Name, out stack)) _orphans[copy.Template.Name] = stack = RentStack();
+        }
+        else if (!_kept.TryGetValue(copy.Template, out stack)) _kept[copy.Template] = stack = RentStack();
         if (stack.Count < MaxKeptPerTemplate) stack.Push(copy);
     }
 
-    /// <summary>A scene load: the templates are gone, and their copies with them.</summary>
-    public void Clear() => _kept.Clear();
+    // Copies of templates of scenes gone by, by template name: the next scene builds its templates again,
+    // most of them alike, and a copy of the old one serves as well as a copy of the new one.
+    private readonly Dictionary<string, Stack<Copy>> _orphans = new(StringComparer.Ordinal);
+
+    /// <summary>A scene load: the templates are gone; their kept copies wait for templates of the same shape.</summary>
+    public void Clear()
+    {
+        foreach (var (template, stack) in _kept)
+        {
+            if (!_orphans.TryGetValue(template.Name, out var orphans)) _orphans[template.Name] = orphans = RentStack();
+            while (stack.Count > 0 && orphans.Count < MaxKeptPerTemplate) orphans.Push(stack.Pop());
+            stack.Clear();
+            _freeStacks.Push(stack);
+        }
+        _kept.Clear();
+    }
+
+    // Every scene brings new templates: their stacks are reused rather than grown anew.
+    private readonly Stack<Stack<Copy>> _freeStacks = new();
+
+    private Stack<Copy> RentStack() => _freeStacks.Count > 0 ? _freeStacks.Pop() : new Stack<Copy>(MaxKeptPerTemplate);
+
+    /// <summary>A copy of an earlier template of the same name and shape, paired with this one instead.</summary>
+    private Copy? Adopt(GameObject template)
+    {
+        if (!_orphans.TryGetValue(template.Name, out var orphans) || orphans.Count == 0) return null;
+        var copy = orphans.Peek();
+        if (!SameKinds(template, copy.Root)) return null;
+        orphans.Pop();
+        copy.Template = template;
+        copy.Map.Clear();
+        var i = 0;
+        Pair(template, copy.Root, copy, ref i);
+        return copy;
+    }
+
+    private static bool SameKinds(GameObject template, GameObject copy)
+    {
+        var from = template.Components;
+        var to = copy.Components;
+        if (from.Count != to.Count || template.Transform.ChildCount != copy.Transform.ChildCount) return false;
+        for (var i = 0; i < from.Count; i++)
+            if (from[i].IsDestroyed || from[i].GetType() != to[i].GetType()) return false;
+        for (var i = 0; i < template.Transform.ChildCount; i++)
+        {
+            var child = template.Transform.GetChild(i).GameObject;
+            if (child.IsDestroyed || !SameKinds(child, copy.Transform.GetChild(i).GameObject)) return false;
+        }
+        return true;
+    }
+
+    // The pairs in the order a copy makes them: an object's transform, its other components, then its children.
+    private static void Pair(GameObject template, GameObject copy, Copy into, ref int i)
+    {
+        into.Map[template] = copy;
+        for (var c = 0; c < template.Components.Count; c++)
+        {
+            var from = template.Components[c];
+            if (from is Transform) continue;
+            into.Map[from] = copy.Components[c];
+        }
+        into.Pairs[i++] = (template.Transform, copy.Transform);
+        into.Map[template.Transform] = copy.Transform;
+        for (var c = 0; c < template.Components.Count; c++)
+            if (template.Components[c] is not Transform) into.Pairs[i++] = (template.Components[c], copy.Components[c]);
+        for (var k = 0; k < template.Transform.ChildCount; k++)
+            Pair(template.Transform.GetChild(k).GameObject, copy.Transform.GetChild(k).GameObject, into, ref i);
+    }
 
     /// <summary>Whether every kind in the template can be brought back fresh.</summary>
     public static bool CanRecycle(GameObject template)

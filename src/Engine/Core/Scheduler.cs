@@ -225,7 +225,8 @@ internal sealed class Scheduler(World world)
 
     private void ReturnRoutine(Coroutine co)
     {
-        co.Stack.Clear();
+        // Stopped before its end: what is left of it is let go as well.
+        while (co.Stack.Count > 0) (co.Stack.Pop() as IDisposable)?.Dispose();
         co.Owner = null!;
         co.WaitingFor = null;
         co.WakeFrame = 0;
@@ -365,6 +366,7 @@ internal sealed class Scheduler(World world)
             if (!top.MoveNext())
             {
                 co.Stack.Pop();
+                if (co.Reusable) (top as IDisposable)?.Dispose();
                 continue;
             }
             if (co.IsFinished) return;

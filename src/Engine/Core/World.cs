@@ -213,9 +213,15 @@ public sealed class World
     /// </summary>
     public GameObject Spawn(GameObject template, Transform? parent = null)
     {
-        GameObject copy = null!;
-        Build(() => copy = _recycler.Revive(template, parent) ?? SpawnNew(template, parent));
-        return copy;
+        // As Build does, without the closure a lambda would cost on every spawn.
+        var first = _pendingAwake.Count;
+        _buildDepth++;
+        try { return _recycler.Revive(template, parent) ?? SpawnNew(template, parent); }
+        finally
+        {
+            _buildDepth--;
+            if (_buildDepth == 0) FlushAwake(first);
+        }
     }
 
     private GameObject SpawnNew(GameObject template, Transform? parent)
@@ -248,7 +254,9 @@ public sealed class World
     /// <summary>
     /// Runs a routine owned by a scene object and gives no handle back: only its object ends it early.
     /// The scheduler reuses its record, so things that start many short routines (a projectile's flight,
-    /// a floating text) ask for no new memory.
+    /// a floating text) ask for no new memory. Each of its enumerators that is disposable is disposed when
+    /// the routine is done with it, at its end or when it is stopped, so a reusable one can go back to its
+    /// pool (a disposal must not start routines).
     /// </summary>
     public void RunRoutine(GameObject owner, System.Collections.IEnumerator routine) => Scheduler.StartUnheld(owner, routine);
 
@@ -374,6 +382,14 @@ public sealed class World
         foreach (var c in _components)
             if (c is T t && IsFindable(c)) list.Add(t);
         return list.ToArray();
+    }
+
+    /// <summary>The live, active instances of a kind, in order, into a list of the caller's (emptied first): nothing is made.</summary>
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components)
+            if (c is T t && IsFindable(c)) into.Add(t);
     }
 
     private static bool IsFindable(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy;

@@ -21,6 +21,8 @@ public class GameController : Behaviour
     private readonly List<CharacterController> _allies = new();
     private SlotController _slotController = null!;
     private BattleType _battleType = BattleType.Wait;
+    // The shop's unit buttons, looked up into this list at each change of the army (a death in battle too).
+    [NotCloned] private readonly List<CharacterBuy> _buyButtons = new();
 
     public BattleType BattleType => _battleType;
     public IReadOnlyList<CharacterController> Allies => _allies;
@@ -46,7 +48,8 @@ public class GameController : Behaviour
     {
         if (unit.UnitType == UnitType.Ally && !_allies.Contains(unit))
         {
-            foreach (var button in FindObjectsOfType<CharacterBuy>())
+            World.FindObjectsOfType(_buyButtons);
+            foreach (var button in _buyButtons)
                 if (button.Range == unit.CharacterRange) button.IncreasePrice();
             _allies.Add(unit);
         }
@@ -57,7 +60,8 @@ public class GameController : Behaviour
     {
         if (_allies.Contains(unit))
         {
-            foreach (var button in FindObjectsOfType<CharacterBuy>())
+            World.FindObjectsOfType(_buyButtons);
+            foreach (var button in _buyButtons)
                 if (button.Range == unit.CharacterRange) button.DecreasePrice();
             _allies.Remove(unit);
         }

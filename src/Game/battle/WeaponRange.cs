@@ -37,11 +37,11 @@ public class WeaponRange : WeaponController
     /// <summary>The projectile starts exactly at <paramref name="from"/>, then flies on its own.</summary>
     protected void Launch(Transform from)
     {
-        var flying = Instantiate(_projectile, from);
+        var flying = World.Spawn(_projectile, from);
         flying.Transform.LocalPosition = Vector3.Zero;
         flying.Transform.LocalRotation = Quaternion.Identity;
         flying.Transform.LocalScale = Vector3.One;
-        _projectileCreated = new Projectile(flying.Transform, _damage, _projectileVelocity, _target!.Transform, _main!);
+        _projectileCreated = Projectile.Launch(flying.Transform, _damage, _projectileVelocity, _target!.Transform, _main!);
     }
 
     /// <summary>The sound stays where it was made, not with the weapon.</summary>

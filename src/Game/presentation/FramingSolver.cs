@@ -42,7 +42,8 @@ public static class FramingSolver
 
         // The nearest distance keeps every point in front of the camera.
         var lo = float.MinValue;
-        foreach (var p in points) lo = MathF.Max(lo, NearestZ - Vector3.Dot(p.World, forward));
+        // Indexed loops: the solver runs many times a frame, and a foreach over the list interface made an enumerator each time.
+        for (var i = 0; i < points.Count; i++) lo = MathF.Max(lo, NearestZ - Vector3.Dot(points[i].World, forward));
         var hi = lo + FarthestDistance;
         if (!Fits(points, right, up, forward, f, cx, cy, free, hi, out _, out _)) return null;
         for (var i = 0; i < Halvings; i++)
@@ -63,8 +64,9 @@ public static class FramingSolver
         float f, float cx, float cy, ScreenRect free, float d, out float a, out float b)
     {
         float aLo = float.MinValue, aHi = float.MaxValue, bLo = float.MinValue, bHi = float.MaxValue;
-        foreach (var p in points)
+        for (var i = 0; i < points.Count; i++)
         {
+            var p = points[i];
             var x = Vector3.Dot(p.World, right);
             var y = Vector3.Dot(p.World, up);
             var z = Vector3.Dot(p.World, forward) + d;

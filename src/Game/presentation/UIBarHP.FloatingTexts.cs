@@ -28,90 +28,159 @@ public partial class UIBarHP
         SetHealth(hp);
         if (!_character.IsAlive()) return;
         var enemy = _character!.GameObject.Layer == CharacterController.EnemyLayer;
-        StartText(enemy
-            ? DamageText(_character.Transform, DamageNumber(dmg), _colorEnemyDamage, EnemyDamageSpeed, EnemyDamageDuration, 1f)
-            : DamageText(_character.Transform, DamageNumber(dmg), _colorAllyDamage, AllyDamageSpeed, AllyDamageDuration, AllyDamageScale));
+        var text = World.Shared(() => new DamageNumbers()).Of(dmg);
+        if (enemy) StartText(_damageTextPool, _character.Transform, text, _colorEnemyDamage, 1f, true, EnemyDamageSpeed, EnemyDamageDuration, 1f);
+        else StartText(_damageTextPool, _character.Transform, text, _colorAllyDamage, 1f, true, AllyDamageSpeed, AllyDamageDuration, AllyDamageScale);
     }
 
     public void AddBuff(BuffType type, Color color)
     {
         if (!_character.IsAlive()) return;
-        StartText(BuffText(_character!.Transform, type.ToString(), color, BuffSpeed, BuffDuration, InfoScale));
+        StartText(_infoTextPool, _character!.Transform, BuffMarkup(type.ToString(), color), Color.White, 1.5f, false, BuffSpeed, BuffDuration, InfoScale);
     }
 
     public void UpgradeText(string text)
     {
         if (!_character.IsAlive()) return;
-        StartText(UpgradeText(_character!.Transform, text, Color.White, UpgradeSpeed, UpgradeDuration, InfoScale));
+        StartText(_infoTextPool, _character!.Transform, text, Color.White, 1.5f, false, UpgradeSpeed, UpgradeDuration, InfoScale);
     }
 
     /// <summary>The damage taken, to the nearest tenth with halves to the even tenth, in its shortest form.</summary>
-    internal static string DamageNumber(float dmg) =>
-        ((float)Math.Round((double)dmg, 1, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+    internal static string DamageNumber(float dmg) => Shown(dmg).ToString(CultureInfo.InvariantCulture);
+
+    private static float Shown(float dmg) => (float)Math.Round((double)dmg, 1, MidpointRounding.ToEven);
 
     /// <summary>The buff's name in the buff's colour, then the word Buff in the label's own colour.</summary>
     internal static string BuffMarkup(string name, Color color) => "<color=#" + color.ToHexRgba() + ">" + name + "</color> Buff";
 
     // The routines run on the canvas that holds the labels rather than on the bar, so a text already
     // under way finishes even when the bar is hidden by the fatal hit or destroyed with its unit.
-    private void StartText(IEnumerator routine)
-    {
-        if (!_labelCanvas.IsAlive() || !_labelCanvas!.GameObject.ActiveInHierarchy) return;
-        World.StartCoroutine(_labelCanvas.GameObject, routine);
-    }
-
-    private IEnumerator DamageText(Transform target, string text, Color color, float speed, float duration, float scaleModifer) =>
-        FloatingText(_damageTextPool, target, text, color, 1f, true, speed, duration, scaleModifer);
-
-    private IEnumerator UpgradeText(Transform target, string text, Color color, float speed, float duration, float scaleModifer) =>
-        FloatingText(_infoTextPool, target, text, color, 1.5f, false, speed, duration, scaleModifer);
-
-    private IEnumerator BuffText(Transform target, string text, Color color, float speed, float duration, float scaleModifer) =>
-        FloatingText(_infoTextPool, target, BuffMarkup(text, color), Color.White, 1.5f, false, speed, duration, scaleModifer);
-
-    private IEnumerator FloatingText(List<Text> pool, Transform target, string text, Color color, float height,
+    private void StartText(List<Text> pool, Transform target, string text, Color color, float height,
         bool leaning, float speed, float duration, float scaleModifer)
     {
-        if (pool.Count == 0) yield break;
-        var time = World.Time;
-        var t = 0f;
-        var label = pool[0];
-        pool.RemoveAt(0);
+        if (!_labelCanvas.IsAlive() || !_labelCanvas!.GameObject.ActiveInHierarchy) return;
+        var runs = World.Shared(() => new Stack<FloatingText>());
+        var run = runs.Count > 0 ? runs.Pop() : new FloatingText();
+        run.Set(this, pool, target, text, color, height, leaning, speed, duration, scaleModifer);
+        World.RunRoutine(_labelCanvas.GameObject, run);
+    }
 
-        label.Value = text;
-        label.Color = color;
-        label.GameObject.SetActive(true);
-        var fadeTo = label.Color.WithAlpha(0f);
-        var scale = label.Transform.LocalScale;
-        label.Transform.LocalScale = scale * scaleModifer;
-        var direction = leaning ? LeaningUp() : Vector3.UnitY;
-        var rect = label.GetComponent<RectTransform>();
-        if (target.IsAlive()) PutOnScreen(rect, target.Position + Vector3.UnitY * (height * target.LossyScale.Y));
+    /// <summary>
+    /// One floating text, as a routine: it takes a label from its pool, rises and fades for its duration,
+    /// and gives the label back. The runs are reused from text to text (a battle shows hundreds).
+    /// </summary>
+    private sealed class FloatingText : IEnumerator, IDisposable
+    {
+        private UIBarHP _bar = null!;
+        private List<Text> _pool = null!;
+        private Transform _target = null!;
+        private string _text = "";
+        private Color _color, _fadeTo;
+        private float _height, _speed, _duration, _scaleModifer, _t;
+        private bool _leaning, _started, _inPool;
+        private Text _label = null!;
+        private Vector3 _scale, _direction;
+        private RectTransform? _rect;
 
-        while (t < duration)
+        public void Set(UIBarHP bar, List<Text> pool, Transform target, string text, Color color, float height,
+            bool leaning, float speed, float duration, float scaleModifer)
         {
-            yield return null;
-            if (!label.IsAlive()) yield break;
-            t += time.DeltaTime;
-            // Per frame, not per second; screen y grows downwards, so up on screen is minus y.
-            if (rect != null) rect.AnchoredPosition += new Vector2(direction.X, -direction.Y) * speed;
-            // From the current colour, so the fade compounds from frame to frame.
-            label.Color = Color.Lerp(label.Color, fadeTo, t / duration);
+            _bar = bar;
+            _pool = pool;
+            _target = target;
+            _text = text;
+            _color = color;
+            _height = height;
+            _leaning = leaning;
+            _speed = speed;
+            _duration = duration;
+            _scaleModifer = scaleModifer;
+            _t = 0f;
+            _started = _inPool = false;
         }
 
-        label.GameObject.SetActive(false);
-        label.Transform.LocalScale = scale;
-        if (this.IsAlive()) pool.Add(label);
-        else
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            // The bar is gone with its unit: the label has no pool to go back to.
-            _labels.Remove(label);
-            Destroy(label.GameObject);
+            if (!_started)
+            {
+                _started = true;
+                if (_pool.Count == 0) return false;
+                _label = _pool[0];
+                _pool.RemoveAt(0);
+
+                _label.Value = _text;
+                _label.Color = _color;
+                _label.GameObject.SetActive(true);
+                _fadeTo = _label.Color.WithAlpha(0f);
+                _scale = _label.Transform.LocalScale;
+                _label.Transform.LocalScale = _scale * _scaleModifer;
+                _direction = _leaning ? _bar.LeaningUp() : Vector3.UnitY;
+                _rect = _label.GetComponent<RectTransform>();
+                if (_target.IsAlive()) _bar.PutOnScreen(_rect, _target.Position + Vector3.UnitY * (_height * _target.LossyScale.Y));
+                return Rising();
+            }
+
+            if (!_label.IsAlive()) return false;
+            _t += _bar.World.Time.DeltaTime;
+            // Per frame, not per second; screen y grows downwards, so up on screen is minus y.
+            if (_rect != null) _rect.AnchoredPosition += new Vector2(_direction.X, -_direction.Y) * _speed;
+            // From the current colour, so the fade compounds from frame to frame.
+            _label.Color = Color.Lerp(_label.Color, _fadeTo, _t / _duration);
+            return Rising();
+        }
+
+        private bool Rising()
+        {
+            if (_t < _duration) return true;
+            _label.GameObject.SetActive(false);
+            _label.Transform.LocalScale = _scale;
+            if (_bar.IsAlive()) _pool.Add(_label);
+            else
+            {
+                // The bar is gone with its unit: the label has no pool to go back to.
+                _bar._labels.Remove(_label);
+                _bar.Destroy(_label.GameObject);
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (_inPool) return;
+            _inPool = true;
+            var world = _bar.World;
+            _bar = null!;
+            _pool = null!;
+            _target = null!;
+            _label = null!;
+            _rect = null;
+            _text = "";
+            world.Shared(() => new Stack<FloatingText>()).Push(this);
+        }
+    }
+
+    /// <summary>The damage numbers as text, made once each: the same few numbers float up all battle long.</summary>
+    private sealed class DamageNumbers
+    {
+        private const int MaxKept = 4096;
+        private readonly Dictionary<float, string> _texts = new();
+
+        public string Of(float dmg)
+        {
+            var shown = Shown(dmg);
+            if (_texts.TryGetValue(shown, out var text)) return text;
+            text = shown.ToString(CultureInfo.InvariantCulture);
+            if (_texts.Count < MaxKept) _texts[shown] = text;
+            return text;
         }
     }
 
     /// <summary>Up and to a random side: x in [-1, 1], y in [0.2, 1], to length 1.</summary>
-    private Vector3 LeaningUp()
+    internal Vector3 LeaningUp()
     {
         var x = Random.Range(-1f, 1f);
         var y = Random.Range(0.2f, 1f);

@@ -133,18 +133,41 @@ public class SpawnTests
         Assert.NotSame(copy, f.World.Spawn(template));
     }
 
-    [Fact]
-    public void A_scene_load_lets_go_of_the_kept_copies()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_copy_outlives_its_scene_for_the_next_scenes_template_of_the_same_shape(bool reshaped, bool reused)
     {
         var f = new EngineFixture();
         GameObject template = null!;
-        f.World.Scenes.Register(3, w => template = w.CreateTemplate("shot"));
+        var loads = 0;
+        f.World.Scenes.Register(3, w =>
+        {
+            loads++;
+            template = w.CreateTemplate("shot");
+            template.AddComponent<Shot>().Power = 10 * loads;
+            if (reshaped && loads > 1) template.AddComponent<Counter>();
+        });
         f.World.Scenes.LoadNow(3);
-        var copy = f.World.Spawn(template);
-        f.World.Destroy(copy);
+        var kept = f.World.Spawn(template);
+        f.World.Destroy(kept);
+        f.Step();
+        var flying = f.World.Spawn(template);   // still out when the scene goes
+        Assert.Same(kept, flying);
+        var other = f.World.Spawn(template);
+        f.World.Destroy(other);
         f.Step();
         f.World.Scenes.LoadNow(3);
-        Assert.NotSame(copy, f.World.Spawn(template));
+        Assert.False(flying.IsAlive());
+
+        var first = f.World.Spawn(template);
+        var second = f.World.Spawn(template);
+        var third = f.World.Spawn(template);
+        Assert.Equal(reused, first == other || first == flying);
+        Assert.Equal(reused, second == other || second == flying);
+        Assert.True(third != other && third != flying);
+        Assert.Equal(20, first.GetComponent<Shot>()!.Power);
+        Assert.Equal(reshaped, first.GetComponent<Counter>() != null);
     }
 
     [Fact]
