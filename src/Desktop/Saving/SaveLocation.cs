@@ -20,24 +20,7 @@ public static class SaveLocation
     public static string DefaultPath(Func<string, string?> environment, bool isLinux,
         Func<string> localApplicationData, Func<string> home)
     {
-        string dataFolder;
-        if (isLinux)
-        {
-            var xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-                dataFolder = xdg;
-            else
-            {
-                var homeFolder = environment("HOME");
-                if (string.IsNullOrEmpty(homeFolder)) homeFolder = home();
-                dataFolder = Path.Combine(homeFolder, ".local", "share");
-            }
-        }
-        else
-        {
-            dataFolder = localApplicationData();
-            if (string.IsNullOrEmpty(dataFolder)) dataFolder = Path.Combine(home(), ".local", "share");
-        }
+        var dataFolder = UserFolder.Resolve(environment, isLinux, "XDG_DATA_HOME", Path.Combine(".local", "share"), localApplicationData, home);
         return Path.Combine(dataFolder, FolderName, FileName);
     }
 

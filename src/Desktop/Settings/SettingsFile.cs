@@ -29,27 +29,8 @@ public static class SettingsFile
     /// On Linux: $XDG_CONFIG_HOME/epochs/settings.json, else ~/.config/epochs/settings.json (a relative
     /// XDG_CONFIG_HOME is ignored, as the XDG rules say). Elsewhere the platform's configuration folder.
     /// </summary>
-    public static string DefaultPath(Func<string, string?> environment, bool isLinux, Func<string> configFolder, Func<string> home)
-    {
-        string folder;
-        if (isLinux)
-        {
-            var xdg = environment("XDG_CONFIG_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) folder = xdg;
-            else
-            {
-                var homeFolder = environment("HOME");
-                if (string.IsNullOrEmpty(homeFolder)) homeFolder = home();
-                folder = Path.Combine(homeFolder, ".config");
-            }
-        }
-        else
-        {
-            folder = configFolder();
-            if (string.IsNullOrEmpty(folder)) folder = Path.Combine(home(), ".config");
-        }
-        return Path.Combine(folder, FolderName, FileName);
-    }
+    public static string DefaultPath(Func<string, string?> environment, bool isLinux, Func<string> configFolder, Func<string> home) =>
+        Path.Combine(UserFolder.Resolve(environment, isLinux, "XDG_CONFIG_HOME", ".config", configFolder, home), FolderName, FileName);
 
     public static LoadedSettings Load(string path) => Load(path, DateTime.Now);
 
