@@ -65,14 +65,13 @@ public static class HudBuilder
         bar._armorBlock = armorRow;
 
         // The buffs the fighter holds, as small icons in their colours just under the bar.
-        var buffs = world.CreateGameObject("BuffRow", root.Transform);
-        var buffRect = buffs.AddComponent<RectTransform>().Anchor(0f, 1f).Place(new Vector2(0f, 2f), new Vector2(BarSize.X, BuffIconSize));
+        var buffRect = Rect(world, root.Transform, "BuffRow").Anchor(0f, 1f).Place(new Vector2(0f, 2f), new Vector2(BarSize.X, BuffIconSize));
         buffRect.Pivot = Vector2.Zero;
+        var buffs = buffRect.GameObject;
         buffs.AddComponent<HorizontalLayoutGroup>().Spacing = 2f;
-        var buffIcon = world.CreateGameObject("BuffIcon", buffs.Transform);
-        buffIcon.AddComponent<RectTransform>().SizeDelta = new Vector2(BuffIconSize, BuffIconSize);
-        buffIcon.AddComponent<Image>().Shape = ImageShape.Circle;
-        buffIcon.SetActive(false);
+        var buffIcon = Panel(world, buffs.Transform, "BuffIcon", Color.White, ImageShape.Circle);
+        buffIcon.RectOf().SizeDelta = new Vector2(BuffIconSize, BuffIconSize);
+        buffIcon.GameObject.SetActive(false);
         bar._buffBlock = buffs.Transform;
         var buffRow = root.AddComponent<BuffRow>();
         buffRow._bar = bar;
@@ -95,26 +94,17 @@ public static class HudBuilder
     // Above the bar's left end: the fighter's kind and its stage number.
     private static void BuildBadge(World world, GameObject root, UIBarHP bar)
     {
-        var plate = world.CreateGameObject("Badge", root.Transform);
-        var rect = plate.AddComponent<RectTransform>().Anchor(0f, 0f).Place(new Vector2(-2f, -2f), new Vector2(38f, 21f));
-        rect.Pivot = new Vector2(0f, 1f);
-        var back = plate.AddComponent<Image>();
-        back.Color = BadgePlate;
-        back.Shape = ImageShape.Rounded;
-        var icon = world.CreateGameObject("Kind", plate.Transform);
-        var iconRect = icon.AddComponent<RectTransform>().Anchor(0f, 0.5f).Place(new Vector2(3f, 0f), new Vector2(16f, 16f));
-        iconRect.Pivot = new Vector2(0f, 0.5f);
-        var kind = icon.AddComponent<Image>();
+        var plate = Panel(world, root.Transform, "Badge", BadgePlate);
+        plate.RectOf().Anchor(0f, 0f).Place(new Vector2(-2f, -2f), new Vector2(38f, 21f)).Pivot = new Vector2(0f, 1f);
+        var kind = Panel(world, plate.Transform, "Kind", Color.White, ImageShape.Rectangle);
+        kind.RectOf().Anchor(0f, 0.5f).Place(new Vector2(3f, 0f), new Vector2(16f, 16f)).Pivot = new Vector2(0f, 0.5f);
         kind.Icon = UnitBadge.MeleeIcon;
-        var number = world.CreateGameObject("Stage", plate.Transform);
-        number.AddComponent<RectTransform>().Anchor(1f, 0.5f).Place(new Vector2(-2f, 0f), new Vector2(18f, 21f)).Pivot = new Vector2(1f, 0.5f);
-        var stage = number.AddComponent<Text>();
-        stage.FontSize = 16f;
-        stage.Color = new Color(1f, 0.93f, 0.55f);
+        var stage = Label(world, plate.Transform, "", 16f, new Color(1f, 0.93f, 0.55f), "Stage");
+        stage.RectOf().Anchor(1f, 0.5f).Place(new Vector2(-2f, 0f), new Vector2(18f, 21f)).Pivot = new Vector2(1f, 0.5f);
 
         var badge = root.AddComponent<UnitBadge>();
         badge._bar = bar;
-        badge._plate = plate;
+        badge._plate = plate.GameObject;
         badge._icon = kind;
         badge._stage = stage;
     }
