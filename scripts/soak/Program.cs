@@ -3,16 +3,28 @@ using System.Globalization;
 using Epochs.Desktop;
 using Epochs.Desktop.Autoplay;
 
-// Usage: dotnet run -c Release --project scripts/soak -- MINUTES [SAMPLE_SECONDS]
+// Usage: dotnet run -c Release --project scripts/soak -- MINUTES [SAMPLE_SECONDS] [bare]
 // Runs the --autoplay mode for MINUTES and prints, every SAMPLE_SECONDS, the managed heap after a
 // full collection (what the run keeps alive), the heap size the GC reports, and the process's
-// resident memory. A flat first column means nothing accumulates.
+// resident memory. A flat first column means nothing accumulates. The --autoplay mode keeps one
+// result per level for its summary and report; "bare" plays the same game and drops each result,
+// so what is left is the game's own memory.
 var minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 20;
 var every = TimeSpan.FromSeconds(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60);
 var levels = new CountingWriter();
 var clock = Stopwatch.StartNew();
 
-var play = new Thread(() => AutoplayMode.Run(new GameOptions { Autoplay = 1_000_000, Seed = 1 }, levels, TextWriter.Null))
+var bare = args.Length > 2 && args[2] == "bare";
+var play = new Thread(() =>
+{
+    if (!bare)
+    {
+        AutoplayMode.Run(new GameOptions { Autoplay = 1_000_000 }, levels, TextWriter.Null);
+        return;
+    }
+    foreach (var _ in new Epochs.Game.Autoplay.Autoplayer(AutoplayMode.StartHost(1)).Play(1_000_000))
+        levels.Write('\n');
+})
 {
     IsBackground = true,
 };

@@ -23,6 +23,8 @@ public sealed class NoticeBoard(IPreferenceStore store, TextWriter stderr)
     private float _flashUntil;
     private float _nextRetry;
     private string? _problemSaid;
+    private (string? Problem, string Text) _problemText = (null, "");
+    private (int Count, int Closed, string Text) _repairText = (0, 0, "");
 
     /// <summary>A banner: its text, how opaque it is (it fades at the end), and whether a click closes it.</summary>
     public readonly record struct Banner(string Text, float Alpha, bool Closable);
@@ -56,13 +58,21 @@ public sealed class NoticeBoard(IPreferenceStore store, TextWriter stderr)
         _problemSaid = problem;
     }
 
+    /// <summary>What the banner shows this frame, or null for no banner. The texts are made once, not every frame.</summary>
     public Banner? Current(float now)
     {
         if (Store.WriteProblem is { } problem)
-            return new Banner("Progress cannot be saved: " + problem
-                + ". The game goes on and saves everything as soon as it can.", 1f, false);
+        {
+            if (_problemText.Problem != problem)
+                _problemText = (problem, "Progress cannot be saved: " + problem + ". The game goes on and saves everything as soon as it can.");
+            return new Banner(_problemText.Text, 1f, false);
+        }
         if (_repairs.Count > _repairsClosed)
-            return new Banner(RepairText(), 1f, true);
+        {
+            if (_repairText.Count != _repairs.Count || _repairText.Closed != _repairsClosed)
+                _repairText = (_repairs.Count, _repairsClosed, RepairText());
+            return new Banner(_repairText.Text, 1f, true);
+        }
         if (_flash != null && now < _flashUntil)
             return new Banner(_flash, Math.Clamp(_flashUntil - now, 0f, 1f), false);
         return null;

@@ -36,13 +36,7 @@ public class LevelScenarioTests
         StoreDump.Of(prefs).Where(p => p.Key.StartsWith("slot", StringComparison.Ordinal) && !p.Key.StartsWith("slot_", StringComparison.Ordinal))
             .ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
 
-    private static bool Fight(LevelSession level)
-    {
-        level.Pointer.Click(level.World.FindObjectsOfType<Engine.Button>().First(b => b.GameObject.Name == "BattleButton"));
-        Assert.True(level.Host.RunUntil(() => level.Host.Analytics.Events.Count > 0, 45 * 240), "the battle never ended");
-        level.Host.Wait(0.3f);
-        return level.Host.Analytics.Events[^1].Completed;
-    }
+    private static bool Fight(LevelSession level) => level.Fight();
 
     [Fact]
     public void The_first_run_on_an_empty_store_leaves_exactly_the_seeded_keys()

@@ -20,13 +20,6 @@ public class FailedWriteScenarioTests
         return prefs;
     }
 
-    private static void Fight(LevelSession level)
-    {
-        level.Pointer.Click(level.World.FindObjectsOfType<Engine.Button>().First(b => b.GameObject.Name == "BattleButton"));
-        Assert.True(level.Host.RunUntil(() => level.Host.Analytics.Events.Count > 0, 45 * 240), "the battle never ended");
-        level.Host.Wait(0.3f);
-    }
-
     [Fact]
     public void A_disk_that_fills_during_a_battle_never_stops_the_game_and_gets_everything_once_it_has_room()
     {
@@ -35,8 +28,7 @@ public class FailedWriteScenarioTests
         prefs.FailWrites = SaveProblems.DiskFull;
 
         // The end of the battle writes the survivors, deletes the enemy army and moves the counters on.
-        Fight(level);
-        Assert.True(level.Host.Analytics.Events[^1].Completed);
+        Assert.True(level.Fight());
         Assert.Equal(4, prefs.GetInt(SaveKeys.TotalLevel));
         Assert.Equal(3, prefs.Disk[SaveKeys.TotalLevel].Int);
         Assert.Equal(SaveProblems.DiskFull, prefs.WriteProblem);

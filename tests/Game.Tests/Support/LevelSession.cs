@@ -44,6 +44,15 @@ public sealed class LevelSession
     /// <summary>A point on the unit's body, where a finger would press to pick it up.</summary>
     public static Vector3 Body(CharacterController unit) => unit.Transform.Position + new Vector3(0f, 0.8f, 0f);
 
+    /// <summary>Presses the battle button and plays until the level is settled; true for a win.</summary>
+    public bool Fight()
+    {
+        Pointer.Click(World.FindObjectsOfType<Button>().First(b => b.GameObject.Name == "BattleButton"));
+        Assert.True(Host.RunUntil(() => Host.Analytics.Events.Count > 0, 45 * 240), "the battle never ended");
+        Host.Wait(0.3f);
+        return Host.Analytics.Events[^1].Completed;
+    }
+
     /// <summary>Reloads the scene as the end panel's button does, and lets it start.</summary>
     public void Reload()
     {
