@@ -25,9 +25,10 @@ public static class HudLayoutBuilder
 
         var top = new Vector2(0.5f, 0f);
         var bottom = new Vector2(0.5f, 1f);
-        Add(layout, ctx.LevelPanel?.Transform, new HudPlacement(top, top, half, new Vector2(0f, 100f), new Vector2(390f, 72f)));
+        // Below the menu button's key chip at the column's top-right corner.
+        Add(layout, ctx.LevelPanel?.Transform, new HudPlacement(top, top, half, new Vector2(0f, 122f), new Vector2(380f, 72f)));
         var upgrades = ctx.UpgradePanel?.Transform;
-        Add(layout, upgrades?.Parent, new HudPlacement(top, top, half, new Vector2(0f, 222f), new Vector2(258f, 140f)));
+        Add(layout, upgrades?.Parent, new HudPlacement(top, top, half, new Vector2(0f, 240f), new Vector2(258f, 140f)));
         Add(layout, upgrades, new HudPlacement(Vector2.Zero, Vector2.One, half, Vector2.Zero, Vector2.Zero, RowLength: 2));
         Add(layout, ctx.BattleButton?.Transform, new HudPlacement(bottom, bottom, half, new Vector2(0f, -240f), new Vector2(230f, 64f)));
         Add(layout, ctx.ShopPanel?.Transform, new HudPlacement(bottom, bottom, half, new Vector2(0f, -104f), new Vector2(258f, 168f), RowLength: 2));
