@@ -54,8 +54,10 @@ public sealed class MergeHints : Behaviour
         _lit.Clear();
         if (carried == null) return;
         var pulse = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 6f);
-        foreach (var slot in _mouse._slotController.Slots)
+        var slots = _mouse._slotController.Slots;
+        for (var i = 0; i < slots.Count; i++)
         {
+            var slot = slots[i];
             var other = slot.Character;
             if (!other.IsAlive() || other == carried || !other!.IsCanBeEvolve(carried)) continue;
             if (slot.Tile?.Material is { } tile) tile.Color = Color.Lerp(slot._colorSlotFree, Candidate, pulse);
@@ -75,10 +77,11 @@ public sealed class MergeHints : Behaviour
     {
         var at = carried.Transform.Position;
         if (MathF.Abs(at.Y - MouseController.HoverHeight) > 1e-4f) return null;
-        foreach (var slot in _mouse._slotController.Slots)
+        var slots = _mouse._slotController.Slots;
+        for (var i = 0; i < slots.Count; i++)
         {
-            var p = slot.Transform.Position;
-            if (MathF.Abs(p.X - at.X) < 1e-4f && MathF.Abs(p.Z - at.Z) < 1e-4f) return slot;
+            var p = slots[i].Transform.Position;
+            if (MathF.Abs(p.X - at.X) < 1e-4f && MathF.Abs(p.Z - at.Z) < 1e-4f) return slots[i];
         }
         return null;
     }

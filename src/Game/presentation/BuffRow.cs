@@ -33,10 +33,12 @@ public sealed class BuffRow : Behaviour
         if (!_row.IsAlive() || _row.ChildCount == 0) return;
         var unit = _bar.IsAlive() ? _bar.Character : null;
         var buffs = unit.IsAlive() ? unit!.Buffs : null;
+        // Indexed loops: this runs for every bar in every frame, and a foreach over the list interface
+        // would make an enumerator each time.
         var count = 0;
         if (buffs != null)
-            foreach (var buff in buffs)
-                if (buff.IsAlive()) count++;
+            for (var b = 0; b < buffs.Count; b++)
+                if (buffs[b].IsAlive()) count++;
         if (count == _shown) return;
         _shown = count;
 
@@ -44,8 +46,9 @@ public sealed class BuffRow : Behaviour
         var i = 0;
         if (buffs != null)
         {
-            foreach (var buff in buffs)
+            for (var b = 0; b < buffs.Count; b++)
             {
+                var buff = buffs[b];
                 if (!buff.IsAlive()) continue;
                 if (i == _icons.Count)
                 {

@@ -25,6 +25,7 @@ public sealed class ButtonFeedback : Behaviour
     internal bool _idleInBattle;
 
     [NotCloned] private IPriced? _priced;
+    [NotCloned] private GameController? _game;
     [NotCloned] private Button? _button;
     [NotCloned] private Color _priceColor;
     [NotCloned] private Color _backgroundColor;
@@ -61,7 +62,8 @@ public sealed class ButtonFeedback : Behaviour
 
     public override void LateUpdate()
     {
-        var inBattle = _idleInBattle && FindObjectOfType<GameController>() is { } game && game.BattleType != BattleType.Wait;
+        if (_idleInBattle && !_game.IsAlive()) _game = FindObjectOfType<GameController>();
+        var inBattle = _idleInBattle && _game != null && _game.BattleType != BattleType.Wait;
         IsUnavailable = inBattle;
         if (_button != null) _button.Interactable = !inBattle;
         IsUnaffordable = _priced != null && Balance() < _priced.Price;

@@ -9,9 +9,11 @@ namespace Epochs.Game.Presentation;
 /// </summary>
 public sealed class HideInBattle : Behaviour
 {
+    [NotCloned] private GameController? _game;
+
     public override void LateUpdate()
     {
-        var game = FindObjectOfType<GameController>();
-        if (game != null && game.BattleType != BattleType.Wait) GameObject.SetActive(false);
+        if (!_game.IsAlive()) _game = FindObjectOfType<GameController>();
+        if (_game != null && _game.BattleType != BattleType.Wait) GameObject.SetActive(false);
     }
 }
