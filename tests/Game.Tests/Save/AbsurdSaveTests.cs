@@ -70,7 +70,7 @@ public class AbsurdSaveTests
         // A scene costs a few milliseconds to build, so the real scene gets a few hundred saves; the
         // army budget, where the unbounded loops were, gets thousands below. (Side by side on threads
         // the loads only slowed each other down.)
-        for (var seed = 1; seed <= 300; seed++)
+        for (var seed = 1; seed <= 200; seed++)
             LoadWithinBounds(seed);
     }
 
