@@ -45,6 +45,8 @@ public static class HudBuilder
     {
         var root = world.CreateTemplate("HealthBar");
         root.AddComponent<RectTransform>().Anchor(0f, 0f).Place(Vector2.Zero, BarSize).Pivot = new Vector2(0.5f, 1f);
+        // Bars grow and shrink with the window, as the field and the rest of the HUD do.
+        root.AddComponent<ScreenFit>();
         var back = root.AddComponent<Image>();
         back.Color = new Color(0.05f, 0.05f, 0.07f, 0.6f);
         back.Shape = ImageShape.Rounded;
@@ -99,7 +101,7 @@ public static class HudBuilder
         var kind = Panel(world, plate.Transform, "Kind", Color.White, ImageShape.Rectangle);
         kind.RectOf().Anchor(0f, 0.5f).Place(new Vector2(3f, 0f), new Vector2(16f, 16f)).Pivot = new Vector2(0f, 0.5f);
         kind.Icon = UnitBadge.MeleeIcon;
-        var stage = Label(world, plate.Transform, "", 16f, new Color(1f, 0.93f, 0.55f), "Stage");
+        var stage = Label(world, plate.Transform, "", 17f, new Color(1f, 0.93f, 0.55f), "Stage");
         stage.RectOf().Anchor(1f, 0.5f).Place(new Vector2(-2f, 0f), new Vector2(18f, 21f)).Pivot = new Vector2(1f, 0.5f);
 
         var badge = root.AddComponent<UnitBadge>();

@@ -10,16 +10,12 @@ namespace Epochs.Game.Content;
 /// </summary>
 public sealed class ScreenFit : Behaviour
 {
-    public const float ReferenceWidth = 540f;
-    public const float ReferenceHeight = 960f;
-    /// <summary>A window wider than tall is laid out for this screen, with the HUD in columns beside the field.</summary>
-    public const float LandscapeWidth = 1280f;
-    public const float LandscapeHeight = 720f;
+    public const float ReferenceWidth = Presentation.HudLayout.ReferenceWidth;
+    public const float ReferenceHeight = Presentation.HudLayout.ReferenceHeight;
+    public const float LandscapeWidth = Presentation.HudLayout.LandscapeWidth;
+    public const float LandscapeHeight = Presentation.HudLayout.LandscapeHeight;
 
-    public static float ScaleFor(int width, int height) =>
-        Math.Clamp(Presentation.CameraFraming.IsLandscape(width, height)
-            ? MathF.Min(width / LandscapeWidth, height / LandscapeHeight)
-            : MathF.Min(width / ReferenceWidth, height / ReferenceHeight), 0.4f, 4f);
+    public static float ScaleFor(int width, int height) => Presentation.HudLayout.ScaleFor(width, height);
 
     public override void Awake() => Fit();
 

@@ -113,16 +113,18 @@ public sealed class CameraFraming : Behaviour
         return new ScreenRect(left + margin, top + margin, MathF.Max(0f, right - left - 2f * margin), MathF.Max(0f, bottom - top - 2f * margin));
     }
 
+    // Bars grow and shrink with the HUD.
     private void SlotPoints()
     {
         _points.Clear();
-        AddSlots(_playerGrid, _fighterScale, 1f);
-        AddSlots(_enemyGrid, _bossScale, _bossBarFactor);
+        var hud = HudLayout.ScaleFor(World.Screen.Width, World.Screen.Height);
+        AddSlots(_playerGrid, _fighterScale, hud, 1f);
+        AddSlots(_enemyGrid, _bossScale, hud, _bossBarFactor);
     }
 
     // Each tile's corners on the ground, and over its centre the head of the tallest fighter it may
     // hold, with that fighter's bar and badge above.
-    private void AddSlots(SlotController grid, float scale, float barFactor)
+    private void AddSlots(SlotController grid, float scale, float hud, float barFactor)
     {
         if (!grid.IsAlive()) return;
         var half = _tileSize * 0.5f + _groundMargin;
@@ -133,7 +135,7 @@ public sealed class CameraFraming : Behaviour
             _points.Add(FramePoint.Bare(p + new Vector3(half, 0f, -half)));
             _points.Add(FramePoint.Bare(p + new Vector3(-half, 0f, half)));
             _points.Add(FramePoint.Bare(p + new Vector3(half, 0f, half)));
-            AddHead(p, scale, _barSize * barFactor, _badgeHeight);
+            AddHead(p, scale, _barSize * (hud * barFactor), _badgeHeight * hud);
         }
     }
 
@@ -157,7 +159,8 @@ public sealed class CameraFraming : Behaviour
             _points.Add(FramePoint.Bare(p + new Vector3(-half, 0f, -half)));
             _points.Add(FramePoint.Bare(p + new Vector3(half, 0f, half)));
             var bar = unit.GetComponent<CharacterView>()?.Bar?.GetComponent<RectTransform>();
-            AddHead(p, scale, bar?.SizeDelta ?? _barSize, 0f);
+            var size = bar != null ? new Vector2(bar.Rect.Width, bar.Rect.Height) : _barSize;
+            AddHead(p, scale, size, 0f);
         }
     }
 

@@ -27,6 +27,18 @@ public readonly record struct HudPlacement(Vector2 AnchorMin, Vector2 AnchorMax,
 /// </summary>
 public sealed class HudLayout : Behaviour
 {
+    public const float ReferenceWidth = 540f;
+    public const float ReferenceHeight = 960f;
+    /// <summary>A window wider than tall is laid out for this screen, with the HUD in columns beside the field.</summary>
+    public const float LandscapeWidth = 1280f;
+    public const float LandscapeHeight = 720f;
+
+    /// <summary>How much larger than at its reference screen the HUD is drawn in a window of this size.</summary>
+    public static float ScaleFor(int width, int height) =>
+        Math.Clamp(CameraFraming.IsLandscape(width, height)
+            ? MathF.Min(width / LandscapeWidth, height / LandscapeHeight)
+            : MathF.Min(width / ReferenceWidth, height / ReferenceHeight), 0.4f, 4f);
+
     internal readonly List<(RectTransform Rect, HudPlacement Landscape)> _groups = new();
     [NotCloned] private readonly List<HudPlacement> _portrait = new();
     [NotCloned] private bool? _landscape;
