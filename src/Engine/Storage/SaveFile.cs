@@ -96,20 +96,29 @@ public static class SaveFile
     /// Takes the lock of the save file itself, so every name of it (a symbolic or a hard link) finds
     /// it taken. It is an flock on Linux and macOS, separate from SQLite's own record locks, so the
     /// store's connections are not hindered; opened for reading only, so a read-only save can still
-    /// be locked. On Windows the file stays shared and SQLite's own locking keeps the copies apart.
+    /// be locked. On Windows the file stays shared and one byte far past SQLite's own lock bytes is
+    /// locked instead.
     /// </summary>
     internal static FileStream AcquireFileLock(string fullPath)
     {
         FileShare share = OperatingSystem.IsWindows() ? FileShare.ReadWrite | FileShare.Delete : FileShare.None;
+        FileStream? file = null;
         try
         {
-            return new FileStream(fullPath, FileMode.Open, FileAccess.Read, share, bufferSize: 1, FileOptions.None);
+            file = new FileStream(fullPath, FileMode.Open, FileAccess.Read, share, bufferSize: 1, FileOptions.None);
+            if (OperatingSystem.IsWindows())
+                file.Lock(WindowsLockByte, 1);
+            return file;
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
+            file?.Dispose();
             throw new SaveInUseException(fullPath, e);
         }
     }
+
+    /// <summary>SQLite locks bytes from 1 GiB on; this one lies far beyond them (a lock may lie past the end of a file).</summary>
+    private const long WindowsLockByte = 0x7FFF_FFFF_0000;
 
     /// <summary>Throws when a live store holds the save (under any of its names); takes and changes nothing.</summary>
     /// <exception cref="SaveInUseException">A live store owns the save.</exception>
