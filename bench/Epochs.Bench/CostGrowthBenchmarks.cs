@@ -59,7 +59,12 @@ public class CostGrowthBenchmarks
             Army(i, columns, ally: true);
             Army(i, columns, ally: false);
         }
+        // As in the battle benchmarks: time scale 1 and the set-up's evolution bursts gone.
+        _host.World.Time.TimeScale = 1f;
+        _host.World.Time.FixedDeltaTime = GameController.NormalFixedStep;
         _host.Step();
+        foreach (var c in _host.World.AllComponents)
+            if (c is ParticleSystem particles) particles.Clear();
         _host.World.FindObjectOfType<GameController>()!.BattleStart();
         _host.Step(WarmUpFrames);
     }

@@ -29,14 +29,22 @@ internal sealed class PushApart
     /// <summary>Below this many pairs, trying them all is cheaper than the grid.</summary>
     private const int GridFromPairs = 1024;
 
+    /// <summary>Each cell's first entry; entries chain to the next one of the same cell.</summary>
     private readonly Dictionary<(int X, int Z), int> _cellHead = new();
-    private int[] _nextInCell = new int[64];
+    private int[] _entryBody = new int[256];
+    private int[] _entryNext = new int[256];
+    private int _entries;
+    /// <summary>Which body's partners were last gathered with each body among them, so none is taken twice.</summary>
+    private int[] _seenFor = new int[64];
     /// <summary>Where each body stood when the grid was last filled.</summary>
     private Vector2[] _filedAt = new Vector2[64];
     private bool[] _large = new bool[64];
     private readonly List<int> _largeOnes = new();
     private readonly List<int> _near = new();
-    private float _cell, _reach, _smallRadius;
+    private float _cell, _reach;
+
+    /// <summary>A body whose reach spans more cells than this is tried against every other instead.</summary>
+    private const int MaxCellsPerBody = 64;
 
     /// <summary>False tries every pair; for checking the grid against the plain answer.</summary>
     public bool UseGrid { get; set; } = true;
@@ -79,7 +87,7 @@ internal sealed class PushApart
         }
     }
 
-    /// <summary>Whether a small body is still within reach of where it was filed (large ones are always tried).</summary>
+    /// <summary>Whether a filed body is still within reach of where it was filed (those too large to file are always tried).</summary>
     private bool Filed(in Mover m, int q) => _large[q] || Vector2.DistanceSquared(m.Centre, _filedAt[q]) <= _reach * _reach;
 
     /// <summary>Every pair from body <paramref name="first"/>'s partner <paramref name="firstPartner"/> on, in the fixed order.</summary>
@@ -137,9 +145,9 @@ internal sealed class PushApart
     }
 
     /// <summary>
-    /// Sizes the grid. Bodies up to twice the mean radius are small and filed in cells; the few larger
-    /// ones are tried against everyone. Cells are wide enough that two small bodies in cells that are
-    /// not neighbours cannot touch while neither has moved further than the reach from where it was filed.
+    /// Sizes the grid from the bodies' mean radius: each body is filed in every cell that the square
+    /// around it, its radius plus the reach wide, touches. While no body has moved further than the
+    /// reach from where it was filed, two bodies that touch share a cell.
     /// </summary>
     /// <returns>False when the bodies are spread too far for a grid (or not placed at all).</returns>
     private bool Sizes(List<Mover> moving, List<Mover> sleepers)
@@ -153,50 +161,66 @@ internal sealed class PushApart
             if (!(MathF.Abs(m.Centre.X) < 1e6f && MathF.Abs(m.Centre.Y) < 1e6f && m.Radius is >= 0f and < 1e5f)) return false;
             sum += m.Radius;
         }
-        _smallRadius = MathF.Max(2f * sum / total, 0.05f);
-        _reach = _smallRadius * 0.5f;
-        // Two touching small bodies are at most two small radii apart, and each may have moved by the
-        // reach; a little more keeps the rounding of the cell numbers on the safe side.
-        _cell = (2f * _smallRadius + 2f * _reach) * 1.01f + 1e-3f;
-        if (_nextInCell.Length < total)
+        var mean = MathF.Max(sum / total, 0.02f);
+        _reach = mean * 0.5f;
+        _cell = 2f * (mean + _reach);
+        if (_filedAt.Length < total)
         {
-            var size = Math.Max(total, _nextInCell.Length * 2);
-            _nextInCell = new int[size];
+            var size = Math.Max(total, _filedAt.Length * 2);
             _filedAt = new Vector2[size];
             _large = new bool[size];
+            _seenFor = new int[size];
         }
         return true;
     }
 
-    /// <summary>Files every body where it stands now; each cell's chain runs in ascending order.</summary>
+    /// <summary>The cells that a body's square touches, a hair wider on each side for the rounding.</summary>
+    private (int X0, int Z0, int X1, int Z1) CellsOf(Vector2 centre, float radius)
+    {
+        var half = (radius + _reach) * 1.001f + 1e-4f;
+        return ((int)MathF.Floor((centre.X - half) / _cell), (int)MathF.Floor((centre.Y - half) / _cell),
+            (int)MathF.Floor((centre.X + half) / _cell), (int)MathF.Floor((centre.Y + half) / _cell));
+    }
+
+    /// <summary>Files every body where it stands now.</summary>
     private void File(List<Mover> moving, List<Mover> sleepers)
     {
         var n = moving.Count;
         var total = n + sleepers.Count;
         _cellHead.Clear();
         _largeOnes.Clear();
-        for (var q = total - 1; q >= 0; q--)
+        _entries = 0;
+        for (var q = 0; q < total; q++)
         {
             var m = q < n ? moving[q] : sleepers[q - n];
             _filedAt[q] = m.Centre;
-            _large[q] = m.Radius > _smallRadius;
+            _seenFor[q] = -1;
+            var (x0, z0, x1, z1) = CellsOf(m.Centre, m.Radius);
+            _large[q] = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBody;
             if (_large[q])
             {
                 _largeOnes.Add(q);
                 continue;
             }
-            var key = CellOf(m.Centre);
-            _nextInCell[q] = _cellHead.TryGetValue(key, out var head) ? head : -1;
-            _cellHead[key] = q;
+            for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+            {
+                if (_entries == _entryBody.Length)
+                {
+                    Array.Resize(ref _entryBody, _entries * 2);
+                    Array.Resize(ref _entryNext, _entries * 2);
+                }
+                _entryBody[_entries] = q;
+                _entryNext[_entries] = _cellHead.TryGetValue((x, z), out var head) ? head : -1;
+                _cellHead[(x, z)] = _entries++;
+            }
         }
     }
 
-    private (int X, int Z) CellOf(Vector2 at) => ((int)MathF.Floor(at.X / _cell), (int)MathF.Floor(at.Y / _cell));
-
     /// <summary>
     /// The partners of body <paramref name="i"/> from <paramref name="from"/> on that may touch it, in
-    /// order: a large body may touch anything, a small one the small ones in the nine cells around and
-    /// every large one.
+    /// order: those sharing a cell with it and every body too large to file; for a body too large to
+    /// file, every later one.
     /// </summary>
     private void Gather(List<Mover> moving, List<Mover> sleepers, int i, int from)
     {
@@ -207,13 +231,19 @@ internal sealed class PushApart
             for (var q = from; q < total; q++) _near.Add(q);
             return;
         }
-        var centre = CellOf(_filedAt[i]);
-        for (var dx = -1; dx <= 1; dx++)
-        for (var dz = -1; dz <= 1; dz++)
+        var m = i < moving.Count ? moving[i] : sleepers[i - moving.Count];
+        var (x0, z0, x1, z1) = CellsOf(_filedAt[i], m.Radius);
+        for (var x = x0; x <= x1; x++)
+        for (var z = z0; z <= z1; z++)
         {
-            if (!_cellHead.TryGetValue((centre.X + dx, centre.Z + dz), out var q)) continue;
-            for (; q >= 0; q = _nextInCell[q])
-                if (q >= from) _near.Add(q);
+            if (!_cellHead.TryGetValue((x, z), out var e)) continue;
+            for (; e >= 0; e = _entryNext[e])
+            {
+                var q = _entryBody[e];
+                if (q < from || _seenFor[q] == i) continue;
+                _seenFor[q] = i;
+                _near.Add(q);
+            }
         }
         foreach (var q in _largeOnes)
             if (q >= from) _near.Add(q);

@@ -78,6 +78,16 @@ public class BroadPhaseTests
             // Two heaps of bodies, so push-apart has many pairs and many of them touch.
             for (var i = 0; i < 70; i++)
                 Add(random.Next(), random.Next(), random.NextDouble(), dynamic: true, heap: i % 2);
+            // And one body far larger than the rest beside each heap, which touches many of them.
+            for (var heap = 0; heap < 2; heap++)
+            {
+                var boulder = _f.Create($"o{_objects.Count}");
+                boulder.Transform.Position = new Vector3(heap * 6f - 8f, 0.3f, 0f);
+                boulder.AddComponent<SphereCollider>().Radius = 8.5f;
+                boulder.AddComponent<Rigidbody>().Mass = 20f;
+                _objects.Add(boulder);
+                _all.Add(boulder.GetComponent<Collider>()!);
+            }
         }
 
         public World World => _f.World;
@@ -127,6 +137,7 @@ public class BroadPhaseTests
                 1 => go.AddComponent<BoxCollider>(),
                 _ => go.AddComponent<CapsuleCollider>(),
             };
+            // Mostly small shapes, some a few times larger.
             if (shape is SphereCollider sphere) sphere.Radius = 0.15f + (float)c * (a % 11 == 0 ? 1.2f : 0.3f);
             if (shape is BoxCollider box) box.Size = new Vector3(0.2f + (float)c * 0.4f);
             if (dynamic) go.AddComponent<Rigidbody>().Mass = 0.5f + b % 4;
