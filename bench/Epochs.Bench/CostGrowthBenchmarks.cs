@@ -10,7 +10,8 @@ namespace Epochs.Bench;
 
 /// <summary>
 /// How a battle frame's cost grows with the armies: 15 against 15 (the reference, the baseline row)
-/// and 60 against 60 on a field twice as wide and twice as deep, so the armies stand as densely.
+/// and 60 against 60 on a field twice as wide and twice as deep, so the armies stand as densely; also
+/// 60 against 60 in the reference's five columns, twelve rows deep.
 /// Every third fighter is ranged. Each operation is one frame of the fight after the armies met.
 /// </summary>
 [MemoryDiagnoser]
@@ -48,16 +49,19 @@ public class CostGrowthBenchmarks
     [IterationSetup(Target = nameof(Units120))]
     public void Start120() => StartBattle(60);
 
+    [IterationSetup(Target = nameof(Units120InColumns))]
+    public void Start120InColumns() => StartBattle(60, columns: 5);
+
     /// <summary>Loads the battle scene afresh and fights until the armies meet.</summary>
-    public void StartBattle(int perSide)
+    public void StartBattle(int perSide, int? columns = null)
     {
         _perSide = perSide;
         _host.Load(SceneIndex);
-        var columns = (int)MathF.Round(5f * MathF.Sqrt(perSide / 15f));
+        var across = columns ?? (int)MathF.Round(5f * MathF.Sqrt(perSide / 15f));
         for (var i = 0; i < perSide; i++)
         {
-            Army(i, columns, ally: true);
-            Army(i, columns, ally: false);
+            Army(i, across, ally: true);
+            Army(i, across, ally: false);
         }
         // As in the battle benchmarks: time scale 1 and the set-up's evolution bursts gone.
         _host.World.Time.TimeScale = 1f;
@@ -89,6 +93,10 @@ public class CostGrowthBenchmarks
     /// <summary>60 against 60.</summary>
     [Benchmark(OperationsPerInvoke = MeasuredFrames)]
     public void Units120() => _host.Step(MeasuredFrames);
+
+    /// <summary>60 against 60 in five columns, twelve rows deep, as the 15 stand: fewer meet at once.</summary>
+    [Benchmark(OperationsPerInvoke = MeasuredFrames)]
+    public void Units120InColumns() => _host.Step(MeasuredFrames);
 
     /// <summary>The world under test, for probes outside BenchmarkDotNet.</summary>
     public HeadlessHost Host => _host;

@@ -21,7 +21,7 @@ public abstract class Collider : Behaviour
     /// <summary>The layer whose list holds this collider; -1 while it is in none.</summary>
     [NotCloned] internal int ListedLayer = -1;
 
-    internal bool IsQueryable => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    internal bool IsQueryable => ListedLayer >= 0 && Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Distance from the point to the shape's surface; 0 or less inside.</summary>
     internal abstract float Distance(Vector3 point);

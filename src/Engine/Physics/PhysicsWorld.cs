@@ -95,12 +95,29 @@ public sealed class PhysicsWorld(World world)
     internal void Remove(Collider c)
     {
         if (c.ListedLayer < 0) return;
-        RemoveOrdered(_colliders, c);
-        RemoveOrdered(_layers[c.ListedLayer], c);
+        // Taken out of the lists at the next step, all at once: a battle loses many colliders a frame,
+        // and lifting each out of lists of thousands would cost more than the frame's queries.
+        _leftLayers |= 1u << c.ListedLayer;
         c.ListedLayer = -1;
-        if (c.HasTop) _tops.Remove(c);
+        _left = true;
         // A static top leaving may leave sleepers hanging in the air.
         if (c.HasTop) WakeAll();
+    }
+
+    private bool _left;
+    private uint _leftLayers;
+    private static readonly Predicate<Collider> HasLeft = c => c.ListedLayer < 0;
+
+    /// <summary>Drops the colliders that left since the last step from every list.</summary>
+    private void DropLeft()
+    {
+        if (!_left) return;
+        _colliders.RemoveAll(HasLeft);
+        _tops.RemoveAll(HasLeft);
+        for (var layer = 0; layer < _layers.Length; layer++)
+            if ((_leftLayers & (1u << layer)) != 0) _layers[layer].RemoveAll(HasLeft);
+        _left = false;
+        _leftLayers = 0;
     }
 
     /// <summary>Moves the object's colliders to the list of its new layer, keeping creation order.</summary>
@@ -200,6 +217,7 @@ public sealed class PhysicsWorld(World world)
 
     internal void Simulate(float deltaTime)
     {
+        DropLeft();
         _accumulator += deltaTime;
         var step = world.Time.FixedDeltaTime;
         if (step <= 0f) return;

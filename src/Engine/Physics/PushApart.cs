@@ -30,12 +30,16 @@ internal sealed class PushApart
     private const int GridFromPairs = 1024;
 
     /// <summary>Each cell's first entry; entries chain to the next one of the same cell.</summary>
-    private readonly Dictionary<(int X, int Z), int> _cellHead = new();
+    private readonly CellTable _cellHead = new();
     private int[] _entryBody = new int[256];
     private int[] _entryNext = new int[256];
+    /// <summary>The filing an entry belongs to: a body filed again leaves its old entries behind, stale.</summary>
+    private int[] _entryFiling = new int[256];
     private int _entries;
-    /// <summary>Which body's partners were last gathered with each body among them, so none is taken twice.</summary>
-    private int[] _seenFor = new int[64];
+    private int[] _filing = new int[64];
+    /// <summary>The gathering that last took each body, so none is taken twice.</summary>
+    private int[] _seenIn = new int[64];
+    private int _gathering;
     /// <summary>Where each body stood when the grid was last filled.</summary>
     private Vector2[] _filedAt = new Vector2[64];
     private bool[] _large = new bool[64];
@@ -49,7 +53,7 @@ internal sealed class PushApart
     /// <summary>False tries every pair; for checking the grid against the plain answer.</summary>
     public bool UseGrid { get; set; } = true;
 
-    /// <summary>Passes that used the grid, and how often a pass had to file the bodies again.</summary>
+    /// <summary>Passes that used the grid, and how often a body pushed far had to be filed again.</summary>
     public long GridPasses { get; private set; }
     public long Refilings { get; private set; }
 
@@ -72,16 +76,16 @@ internal sealed class PushApart
             for (var c = 0; c < _near.Count; c++)
             {
                 var q = _near[c];
-                if (q < n ? TryMoving(moving, ref a, q) : TrySleeper(sleepers, ref a, q - n))
-                {
-                    if (Filed(a, i) && Filed(q < n ? moving[q] : sleepers[q - n], q)) continue;
-                    // A body strayed further than the grid allows for: file everyone where they stand now.
-                    moving[i] = a;
-                    Refilings++;
-                    File(moving, sleepers);
-                    Gather(moving, sleepers, i, q + 1);
-                    c = -1;
-                }
+                if (!(q < n ? TryMoving(moving, ref a, q) : TrySleeper(sleepers, ref a, q - n))) continue;
+                // A body pushed further than its filing allows for is filed again where it stands;
+                // when that is this one, its partners from here on are gathered again.
+                var partner = q < n ? moving[q] : sleepers[q - n];
+                if (!Filed(partner, q)) FileOne(q, partner);
+                if (Filed(a, i)) continue;
+                moving[i] = a;
+                FileOne(i, a);
+                Gather(moving, sleepers, i, q + 1);
+                c = -1;
             }
             moving[i] = a;
         }
@@ -169,7 +173,8 @@ internal sealed class PushApart
             var size = Math.Max(total, _filedAt.Length * 2);
             _filedAt = new Vector2[size];
             _large = new bool[size];
-            _seenFor = new int[size];
+            _filing = new int[size];
+            _seenIn = new int[size];
         }
         return true;
     }
@@ -187,33 +192,48 @@ internal sealed class PushApart
     {
         var n = moving.Count;
         var total = n + sleepers.Count;
-        _cellHead.Clear();
+        _cellHead.Clear(total * 4);
         _largeOnes.Clear();
         _entries = 0;
+        _gathering = 0;
         for (var q = 0; q < total; q++)
         {
             var m = q < n ? moving[q] : sleepers[q - n];
-            _filedAt[q] = m.Centre;
-            _seenFor[q] = -1;
+            _filing[q] = 0;
+            _seenIn[q] = 0;
             var (x0, z0, x1, z1) = CellsOf(m.Centre, m.Radius);
             _large[q] = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBody;
-            if (_large[q])
+            if (_large[q]) _largeOnes.Add(q);
+            else Enter(q, m.Centre, m.Radius);
+        }
+    }
+
+    /// <summary>Files one body again where it stands now; its old entries go stale.</summary>
+    private void FileOne(int q, in Mover m)
+    {
+        Refilings++;
+        _filing[q]++;
+        Enter(q, m.Centre, m.Radius);
+    }
+
+    private void Enter(int q, Vector2 centre, float radius)
+    {
+        _filedAt[q] = centre;
+        var (x0, z0, x1, z1) = CellsOf(centre, radius);
+        for (var x = x0; x <= x1; x++)
+        for (var z = z0; z <= z1; z++)
+        {
+            if (_entries == _entryBody.Length)
             {
-                _largeOnes.Add(q);
-                continue;
+                Array.Resize(ref _entryBody, _entries * 2);
+                Array.Resize(ref _entryNext, _entries * 2);
+                Array.Resize(ref _entryFiling, _entries * 2);
             }
-            for (var x = x0; x <= x1; x++)
-            for (var z = z0; z <= z1; z++)
-            {
-                if (_entries == _entryBody.Length)
-                {
-                    Array.Resize(ref _entryBody, _entries * 2);
-                    Array.Resize(ref _entryNext, _entries * 2);
-                }
-                _entryBody[_entries] = q;
-                _entryNext[_entries] = _cellHead.TryGetValue((x, z), out var head) ? head : -1;
-                _cellHead[(x, z)] = _entries++;
-            }
+            _entryBody[_entries] = q;
+            _entryFiling[_entries] = _filing[q];
+            ref var head = ref _cellHead.Head(x, z);
+            _entryNext[_entries] = head;
+            head = _entries++;
         }
     }
 
@@ -233,20 +253,94 @@ internal sealed class PushApart
         }
         var m = i < moving.Count ? moving[i] : sleepers[i - moving.Count];
         var (x0, z0, x1, z1) = CellsOf(_filedAt[i], m.Radius);
+        _gathering++;
         for (var x = x0; x <= x1; x++)
         for (var z = z0; z <= z1; z++)
         {
-            if (!_cellHead.TryGetValue((x, z), out var e)) continue;
-            for (; e >= 0; e = _entryNext[e])
+            for (var e = _cellHead.Find(x, z); e >= 0; e = _entryNext[e])
             {
                 var q = _entryBody[e];
-                if (q < from || _seenFor[q] == i) continue;
-                _seenFor[q] = i;
+                if (q < from || _seenIn[q] == _gathering || _entryFiling[e] != _filing[q]) continue;
+                _seenIn[q] = _gathering;
                 _near.Add(q);
             }
         }
         foreach (var q in _largeOnes)
             if (q >= from) _near.Add(q);
         _near.Sort();
+    }
+
+    /// <summary>
+    /// The first entry of each cell, by cell number, in a table with open addressing that is emptied in
+    /// one step by moving to a new generation: the grid is filled anew every physics step.
+    /// </summary>
+    private sealed class CellTable
+    {
+        private long[] _keys = new long[256];
+        private int[] _heads = new int[256];
+        private int[] _generations = new int[256];
+        private int _generation = 1;
+        private int _used;
+
+        /// <summary>Forgets every cell; makes room for about <paramref name="expected"/> of them.</summary>
+        public void Clear(int expected)
+        {
+            if (_keys.Length < expected * 2) Resize(NextPowerOfTwo(expected * 2));
+            _generation++;
+            _used = 0;
+        }
+
+        /// <summary>The cell's first entry, or -1.</summary>
+        public int Find(int x, int z)
+        {
+            var key = Key(x, z);
+            for (var i = Slot(key); ; i = (i + 1) & (_keys.Length - 1))
+            {
+                if (_generations[i] != _generation) return -1;
+                if (_keys[i] == key) return _heads[i];
+            }
+        }
+
+        /// <summary>The cell's first entry, to read and replace; a new cell starts at -1.</summary>
+        public ref int Head(int x, int z)
+        {
+            if (_used * 2 >= _keys.Length) Resize(_keys.Length * 2);
+            var key = Key(x, z);
+            var i = Slot(key);
+            for (; _generations[i] == _generation; i = (i + 1) & (_keys.Length - 1))
+                if (_keys[i] == key) return ref _heads[i];
+            _generations[i] = _generation;
+            _keys[i] = key;
+            _heads[i] = -1;
+            _used++;
+            return ref _heads[i];
+        }
+
+        private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+        private int Slot(long key) =>
+            (int)((ulong)(key * -7046029254386353131L) >> (64 - BitOperations.Log2((uint)_keys.Length)));
+
+        private void Resize(int size)
+        {
+            var (keys, heads, generations, generation) = (_keys, _heads, _generations, _generation);
+            _keys = new long[size];
+            _heads = new int[size];
+            _generations = new int[size];
+            _generation = 1;
+            _used = 0;
+            for (var i = 0; i < keys.Length; i++)
+            {
+                if (generations[i] != generation) continue;
+                var at = Slot(keys[i]);
+                while (_generations[at] == _generation) at = (at + 1) & (size - 1);
+                _generations[at] = _generation;
+                _keys[at] = keys[i];
+                _heads[at] = heads[i];
+                _used++;
+            }
+        }
+
+        private static int NextPowerOfTwo(int n) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 16));
     }
 }
