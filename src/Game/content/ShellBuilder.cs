@@ -53,7 +53,9 @@ public static class ShellBuilder
         guide._grid = ctx.PlayerGrid;
         guide._hint = ctx.Tutorial;
         guide._hintText = ctx.Tutorial.GetComponentInChildren<Text>(includeInactive: true)!;
-        ctx.ClaimButton.OnClick.AddListener(guide.Finish);
+        // The first claim ends the guide; so does leaving the victory page by its other control.
+        foreach (var button in ctx.VictoryPage.GetComponentsInChildren<Button>(includeInactive: true))
+            button.OnClick.AddListener(guide.Finish);
     }
 
     /// <summary>Over the level and its end panel, under the menu.</summary>

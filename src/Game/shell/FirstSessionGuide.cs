@@ -86,15 +86,19 @@ public sealed class FirstSessionGuide : Behaviour
 
     private GuideStep Derive()
     {
-        switch (_battle.BattleType)
+        if (_victoryPage.ActiveInHierarchy)
         {
-            case BattleType.Battle or BattleType.End:
-                return GuideStep.Hidden;
-            case BattleType.Victory or BattleType.Lose:
-                if (_victoryPage.ActiveInHierarchy && _claimButton.IsActiveAndEnabled) { Target = _claimButton; return GuideStep.Claim; }
-                if (_defeatPage.ActiveInHierarchy) { Target = _retryButton; return GuideStep.Retry; }
-                return GuideStep.Hidden;
+            if (!_claimButton.IsActiveAndEnabled) return GuideStep.Hidden;
+            Target = _claimButton;
+            return GuideStep.Claim;
         }
+        if (_defeatPage.ActiveInHierarchy)
+        {
+            Target = _retryButton;
+            return GuideStep.Retry;
+        }
+        // From the battle's press until its page shows.
+        if (_battle.BattleType != BattleType.Wait) return GuideStep.Hidden;
 
         var allies = _allies;
         allies.Clear();

@@ -4,6 +4,7 @@ using Epochs.Engine.Storage;
 using Epochs.Game.Battle;
 using Epochs.Game.Content;
 using Epochs.Game.Economy;
+using Epochs.Game.Levels;
 using Epochs.Game.Save;
 using Epochs.Game.Shell;
 using Epochs.Game.Tests.Support;
@@ -124,6 +125,21 @@ public class FirstSessionGuideTests
         Assert.DoesNotContain(level.World.AllComponents.OfType<Button>(),
             b => b.GetComponentInParent<FirstSessionGuide>() != null);
         Assert.NotNull(ranged);
+    }
+
+    [Fact]
+    public void Leaving_the_first_victory_without_the_claim_also_ends_the_guide()
+    {
+        var shell = new GameShell(new PlayerSettings());
+        var level = new LevelSession(GameSetup.StartHeadless(shell: shell));
+        level.LevelManager.EndGame(true);
+        Assert.True(level.Host.RunUntil(() => Guide(level).Step == GuideStep.Claim, 45 * 3));
+        var skip = level.World.AllComponents.OfType<Button>()
+            .Single(b => b.GameObject.ActiveInHierarchy && b.GetComponentInParent<GameOver>() != null
+                && b != Guide(level)._claimButton && b.GetComponent<ClaimBoosterIndicator>() == null
+                && b.GetComponentInParent<ClaimBoosterIndicator>() == null);
+        level.Pointer.Click(skip);
+        Assert.True(shell.Settings.GuideDone);
     }
 
     [Fact]
