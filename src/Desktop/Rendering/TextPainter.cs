@@ -35,6 +35,8 @@ public sealed unsafe class TextPainter : IDisposable
         public float WrapWidth = float.NaN;
         public readonly List<Line> Lines = new();
         public int LastFrame;
+        /// <summary>Held in the shared cache by content: other labels may be drawing it, so it is never refilled.</summary>
+        public bool Shared;
     }
 
     private sealed class Line
@@ -45,6 +47,7 @@ public sealed unsafe class TextPainter : IDisposable
 
     private sealed class Run
     {
+        /// <summary>The letters, zero-terminated (the array may be longer than that).</summary>
         public required byte[] Utf8;
         public Color Color;
         public float Size;
@@ -58,6 +61,15 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = new();
     private int _frame;
+
+    // Unwrapped layouts by what they show, shared between labels: floating damage numbers take one label
+    // after another, and the same few numbers were laid out (and their letters encoded) again on every hit.
+    private readonly Dictionary<(string Source, Color Color, float Size), Layout> _byContent = new();
+    private readonly List<(string, Color, float)> _staleContent = new();
+    private const int ContentFrames = 45 * 60;
+    private const int MaxContent = 2048;
+    private readonly Stack<Layout> _freePlain = new();
+    private const int MaxFreePlain = 256;
 
     public TextPainter()
     {
@@ -124,8 +136,17 @@ public sealed unsafe class TextPainter : IDisposable
         // Forget labels that were not drawn for a while (destroyed or hidden).
         foreach (var (text, layout) in _layouts)
             if (_frame - layout.LastFrame > 120) _stale.Add(text);
-        foreach (var t in _stale) _layouts.Remove(t);
+        foreach (var t in _stale)
+        {
+            // A plain label's layout serves the next plain label that needs one (floating texts come and go).
+            if (_layouts.Remove(t, out var old) && old is { Shared: false, Lines: [{ Runs.Count: 1 }] } && _freePlain.Count < MaxFreePlain)
+                _freePlain.Push(old);
+        }
         _stale.Clear();
+        foreach (var (key, layout) in _byContent)
+            if (_frame - layout.LastFrame > ContentFrames) _staleContent.Add(key);
+        foreach (var key in _staleContent) _byContent.Remove(key);
+        _staleContent.Clear();
     }
 
     /// <param name="scale">Multiplies the label's sizes (its rectangle's scale, a pressed button's shrink).</param>
@@ -242,7 +263,17 @@ public sealed unsafe class TextPainter : IDisposable
             layout.LastFrame = _frame;
             return layout;
         }
-        layout ??= new Layout();
+        var unwrapped = float.IsNaN(wrapWidth);
+        if (unwrapped && IsPlain(value))
+            return Plain(text, value, layout is { Shared: false, Lines: [{ Runs.Count: 1 }] } ? layout : null);
+        if (unwrapped && _byContent.TryGetValue((value, Opaque(text.Color), text.FontSize), out var shared))
+        {
+            shared.LastFrame = _frame;
+            _layouts[text] = shared;
+            return shared;
+        }
+        // Never refilled in place: another label may be showing it.
+        layout = new Layout();
         layout.Source = value;
         layout.Color = Opaque(text.Color);
         layout.Size = text.FontSize;
@@ -253,6 +284,47 @@ public sealed unsafe class TextPainter : IDisposable
             ? LayoutRuns(value, text.Color, text.FontSize)
             : TextWrap.Lines(value, Opaque(text.Color), text.FontSize, wrapWidth, (t, size) => UnitWidth(t) * MathF.Max(size, 1f));
         foreach (var runs in lines) AddLine(layout, runs, text.FontSize);
+        _layouts[text] = layout;
+        if (unwrapped && _byContent.Count < MaxContent)
+        {
+            layout.Shared = true;
+            _byContent[(value, layout.Color, layout.Size)] = layout;
+        }
+        return layout;
+    }
+
+    /// <summary>One line in one colour and size: the layout the rich-text rules give, made without them.</summary>
+    private static bool IsPlain(string value) => value.Length > 0 && value.AsSpan().IndexOfAny('<', '\n') < 0;
+
+    /// <summary>
+    /// Lays out a plain label, refilling its own layout when it has one: counters and floating numbers
+    /// change their text all battle long, and a new layout for each change was most of a frame's garbage.
+    /// </summary>
+    private Layout Plain(Text text, string value, Layout? reuse)
+    {
+        if (reuse == null && _freePlain.Count > 0) reuse = _freePlain.Pop();
+        var layout = reuse ?? new Layout();
+        layout.Source = value;
+        layout.Color = Opaque(text.Color);
+        layout.Size = text.FontSize;
+        layout.WrapWidth = float.NaN;
+        layout.LastFrame = _frame;
+        var size = MathF.Max(text.FontSize, 1f);
+        if (reuse == null)
+        {
+            var line = new Line();
+            line.Runs.Add(new Run { Utf8 = [] });
+            layout.Lines.Add(line);
+        }
+        var run = layout.Lines[0].Runs[0];
+        var length = Encoding.UTF8.GetByteCount(value);
+        if (run.Utf8.Length < length + 1) run.Utf8 = new byte[Math.Max(length + 1, 16)];
+        Encoding.UTF8.GetBytes(value, 0, value.Length, run.Utf8, 0);
+        run.Utf8[length] = 0;
+        run.Color = layout.Color;
+        run.Size = size;
+        run.UnitWidth = UnitWidth(run.Utf8);
+        layout.Lines[0].MaxSize = size;
         _layouts[text] = layout;
         return layout;
     }

@@ -22,8 +22,10 @@ public sealed class MemoryPreferenceStore : PreferenceStore
     {
         if (FailWrites is { } reason)
             throw new SaveWriteException(reason, "The test store refuses writes: " + reason + ".");
-        foreach (var change in changes)
+        // By index: a foreach over the list interface made an enumerator on every write.
+        for (var i = 0; i < changes.Count; i++)
         {
+            var change = changes[i];
             if (change.Value is { } value) _disk[change.Key] = value;
             else _disk.Remove(change.Key);
         }
