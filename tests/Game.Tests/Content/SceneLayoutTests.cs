@@ -85,6 +85,27 @@ public class SceneLayoutTests
         Assert.True(tutorial.Y > enemy.Bottom && tutorial.Y + tutorial.Height < player.Top, $"tutorial {tutorial} not between the boards");
     }
 
+    [Fact]
+    public void Turning_the_window_wide_and_back_puts_every_control_where_it_was()
+    {
+        var level = Open(540, 960);
+        List<(string, ScreenRect)> Controls() => level.World.FindObjectsOfType<Button>()
+            .Where(b => b.GameObject.ActiveInHierarchy).Select(b => (b.GameObject.Name, RectOf(b))).ToList();
+        var portrait = Controls();
+
+        level.World.Screen.Width = 1280;
+        level.World.Screen.Height = 720;
+        level.Host.Step(2);
+        var wide = Controls();
+        Assert.Contains(wide, c => c.Item1 == "BattleButton" && c.Item2.X > 640f);
+        Assert.NotEqual(portrait, wide);
+
+        level.World.Screen.Width = 540;
+        level.World.Screen.Height = 960;
+        level.Host.Step(2);
+        Assert.Equal(portrait, Controls());
+    }
+
     [Theory]
     [InlineData(1, true, true)]
     [InlineData(EconomyBuilder.BuffsOpenAt, false, true)]
