@@ -85,6 +85,8 @@ public static class LevelFlowBuilder
     {
         var world = ctx.World;
         var page = Rect(world, panel.Transform, name).Stretch().GameObject;
+        // The card and all on it grow and shrink with the window about the screen's centre, as the HUD does.
+        page.AddComponent<ScreenFit>();
 
         // A card behind the page's content; the claim meter of the victory page sits on it too.
         Panel(world, page.Transform, "Card", new Color(0.12f, 0.13f, 0.2f, 0.92f)).RectOf()
