@@ -103,16 +103,23 @@ public class EndPagesTests
         Assert.NotEqual(before, level.World.Scenes.LoadCount);
     }
 
-    [Fact]
-    public void The_zone_drawn_on_top_at_any_point_of_the_sweep_is_the_one_the_meter_pays()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(480, 800)]
+    [InlineData(1920, 1080)]
+    public void The_zone_drawn_on_top_at_any_point_of_the_sweep_is_the_one_the_meter_pays(int width, int height)
     {
         var level = Level([(0, 3)]);
+        level.World.Screen.Width = width;
+        level.World.Screen.Height = height;
         level.LevelManager.EndGame(true);
         level.Host.Wait(0.3f);
         var meter = level.Find<ClaimBoosterIndicator>();
         var bands = meter._arrow.Parent!.GetChildren().Where(t => t.GameObject.Name.StartsWith("Zone x", StringComparison.Ordinal)).ToList();
         Assert.Equal(meter._reward.Length, bands.Count);
-        var track = meter._arrow.Parent!.GetComponent<RectTransform>()!.Rect;
+        var trackRect = meter._arrow.Parent!.GetComponent<RectTransform>()!;
+        var track = trackRect.Rect;
+        var scale = trackRect.CumulativeScale.X;
         // With one coin earned the meter's text shows the multiplier it would pay.
         meter.CashForLevel(1f);
         meter._speed = 0f;
@@ -122,7 +129,7 @@ public class EndPagesTests
         {
             meter._arrow.LocalPosition = new Vector3(x, meter._arrow.LocalPosition.Y, 0f);
             level.Host.Step();
-            var point = new Vector2(track.Center.X + x, track.Center.Y);
+            var point = new Vector2(track.Center.X + x * scale, track.Center.Y);
             var top = bands.Last(b => b.GetComponent<RectTransform>()!.Rect.Contains(point));
             Assert.Equal("Zone x" + meter._rewardInfo.Value, top.GameObject.Name);
         }
