@@ -42,4 +42,42 @@ public class FloatingTextColourTests
             Assert.Equal(label.Color.A, faded[0].A, 4);
         }
     }
+
+    [Fact]
+    public void Every_kind_of_floating_text_is_outlined_in_a_colour_that_reads_against_its_outline()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat(SaveKeys.Reward(RewardType.Gold), 500f);
+        var host = GameSetup.StartHeadless(seed: 4, prefs);
+        host.Step(2);
+        var world = host.World;
+        foreach (var shop in world.FindObjectsOfType<CharacterBuy>()) shop.Buy();
+        var buffs = world.FindObjectOfType<BuffBuy>()!;
+        for (var i = 0; i < 4; i++) buffs.Buy();
+        world.FindObjectsOfType<CharacterController>().First(u => u.UnitType == UnitType.Ally).Evolve();
+        world.FindObjectOfType<GameController>()!.BattleStart();
+
+        // Every label shown on the canvas during a few seconds of battle: damage numbers over both sides,
+        // buff names and the name of an era reached.
+        var seen = new Dictionary<string, (Text Label, Color Color)>();
+        for (var frame = 0; frame < 45 * 6; frame++)
+        {
+            host.Step();
+            foreach (var text in world.FindObjectsOfType<Text>())
+            {
+                if (text.Transform.Parent?.GetComponent<Canvas>() == null || string.IsNullOrEmpty(text.Value)) continue;
+                foreach (var run in TextPainter.LayoutRuns(text.Value, text.Color, text.FontSize).SelectMany(l => l))
+                    seen.TryAdd(run.Text.Trim() + " " + run.Color.ToHexRgb(), (text, run.Color));
+            }
+        }
+        Assert.Contains(seen.Keys, k => k.StartsWith("Buff ", StringComparison.Ordinal));
+        Assert.Contains(seen.Keys, k => Enum.GetNames<CharacterVariant>().Any(n => k.StartsWith(n.Replace('_', ' ') + " ", StringComparison.Ordinal)));
+        Assert.Contains(seen.Keys, k => float.TryParse(k.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture, out _));
+        foreach (var (key, (label, color)) in seen)
+        {
+            Assert.True(label.Outline, $"'{key}' has no outline");
+            var ratio = Epochs.Game.Presentation.Contrast.Ratio(color, TextPainter.OutlineShade);
+            Assert.True(ratio >= 3f, $"'{key}' reads at only {ratio:0.0}:1 against its outline");
+        }
+    }
 }

@@ -193,7 +193,7 @@ public sealed unsafe class TextPainter : IDisposable
                         var o = OutlineWidth(size);
                         var shadow = Handedness.ToRaylib(new Color(0f, 0f, 0.02f, color.A * 0.55f));
                         Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x + o * 0.9f, top + o * 1.7f), size, size * _spacingPerSize, shadow);
-                        var shade = Handedness.ToRaylib(new Color(0.04f, 0.03f, 0.06f, color.A * 0.95f));
+                        var shade = Handedness.ToRaylib(OutlineShade with { A = color.A * 0.95f });
                         for (var d = 0; d < Offsets.Length; d++)
                         {
                             var (dx, dy) = Offsets[d];
@@ -227,6 +227,9 @@ public sealed unsafe class TextPainter : IDisposable
 
     public static bool OnScreen(float x, float y, float width, float height, float margin, int screenWidth, int screenHeight) =>
         x + width + margin > 0 && y + height + margin > 0 && x - margin < screenWidth && y - margin < screenHeight;
+
+    /// <summary>The colour of the outline drawn around outlined labels: every floating text reads against it.</summary>
+    public static readonly Color OutlineShade = new(0.04f, 0.03f, 0.06f);
 
     /// <summary>How far the outline reaches beyond the letters, in pixels.</summary>
     public static float OutlineWidth(float size) => MathF.Max(1.3f, size / 11f);
