@@ -366,6 +366,9 @@ public sealed class World
         Scheduler.Clear();
         _pendingAwake.Clear();
         _recycler.Clear();
+        // The whole scene's colliders have left: out of the lists now, not at the next step (loads in a
+        // row without a frame between them kept every old collider).
+        Physics.DropLeft();
         _templates = null;
     }
 

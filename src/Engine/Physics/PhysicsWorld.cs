@@ -109,7 +109,7 @@ public sealed class PhysicsWorld(World world)
     private static readonly Predicate<Collider> HasLeft = c => c.ListedLayer < 0;
 
     /// <summary>Drops the colliders that left since the last step from every list.</summary>
-    private void DropLeft()
+    internal void DropLeft()
     {
         if (!_left) return;
         _colliders.RemoveAll(HasLeft);
