@@ -36,25 +36,41 @@ public static class DisplayCheck
         + "' (does it offer OpenGL?). " + Hint;
 
     /// <summary>
-    /// Whether the X server of a local display (":N", "unix:N") takes a connection on its socket; null
-    /// for a display over the network, which is left for the window library to try. A connection
-    /// through Xlib itself, made and closed just before the window library's own, made that one fail
-    /// now and then, so only the socket is tried.
+    /// Whether the X server of the display takes a connection: on its socket for a local display
+    /// (":N", "unix:N"), on TCP port 6000 + N for "host:N" (an ssh-forwarded display, say). A
+    /// connection through Xlib itself, made and closed just before the window library's own, made
+    /// that one fail now and then, so only the socket is tried. Null when the name cannot be read.
     /// </summary>
     private static bool? CanOpenX11(string display)
     {
         var colon = display.LastIndexOf(':');
         if (colon < 0) return null;
         var host = display[..colon];
-        if (host is not ("" or "unix")) return null;
         var number = display[(colon + 1)..];
         var dot = number.IndexOf('.');
         if (dot >= 0) number = number[..dot];
-        if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return null;
+        if (number.Length == 0 || number.Length > 4 || !number.All(char.IsAsciiDigit)) return null;
 
-        var path = "/tmp/.X11-unix/X" + number;
-        // Linux X servers also listen on the abstract socket of the same name.
-        return TryConnect(path) || TryConnect("\0" + path);
+        if (host is "" or "unix")
+        {
+            var path = "/tmp/.X11-unix/X" + number;
+            // Linux X servers also listen on the abstract socket of the same name.
+            return TryConnect(path) || TryConnect("\0" + path);
+        }
+        return TryConnect(host, 6000 + int.Parse(number, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static bool TryConnect(string host, int port)
+    {
+        try
+        {
+            using var client = new TcpClient();
+            return client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(3)) && client.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static bool TryConnect(string path)
