@@ -9,16 +9,7 @@ namespace Epochs.Game.Tests.Levels;
 /// <summary>Whole levels on the real scene: the first run, won and lost battles across a reload, bosses, restored armies.</summary>
 public class LevelScenarioTests
 {
-    private static MemoryPreferenceStore Played(int level)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.TotalLevel, level);
-        prefs.SetInt(SaveKeys.Level, level - 1);
-        prefs.SetInt(SaveKeys.LevelUI, (level - 1) % 10);
-        prefs.SetInt(SaveKeys.LevelEra, -1500);
-        prefs.SetInt(SaveKeys.FirstStart, 1);
-        return prefs;
-    }
+    private static MemoryPreferenceStore Played(int level) => LevelSession.SaveAtLevel(level);
 
     private static void Ally(IPreferenceStore prefs, int slot, int evolve, float health, float damage, int range = 0) =>
         Record(prefs, slot, UnitType.Ally, evolve, health, damage, range);

@@ -10,11 +10,7 @@ public class FailedWriteScenarioTests
 {
     private static MemoryPreferenceStore StrongArmyAtLevel(int level)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.TotalLevel, level);
-        prefs.SetInt(SaveKeys.Level, level - 1);
-        prefs.SetInt(SaveKeys.LevelEra, -1500);
-        prefs.SetInt(SaveKeys.FirstStart, 1);
+        var prefs = LevelSession.SaveAtLevel(level);
         for (var slot = 0; slot < 5; slot++)
             UnitRecord.Write(prefs, slot, UnitType.Ally, 5000f, 500f, CharacterRange.Melee, 7);
         return prefs;

@@ -5,6 +5,7 @@ using Epochs.Game.Battle;
 using Epochs.Game.Board;
 using Epochs.Game.Content;
 using Epochs.Game.Levels;
+using Epochs.Game.Save;
 
 namespace Epochs.Game.Tests.Support;
 
@@ -22,6 +23,18 @@ public sealed class LevelSession
         Host = host;
         Pointer = new ScenePointer(Host);
         Host.Step(); // Start: the enemy army, the first-start gift, the wallet
+    }
+
+    /// <summary>A save part-way through the game: the counters of that level, the first-start gift given.</summary>
+    public static MemoryPreferenceStore SaveAtLevel(int level)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.TotalLevel, level);
+        prefs.SetInt(SaveKeys.Level, level - 1);
+        prefs.SetInt(SaveKeys.LevelUI, (level - 1) % 10);
+        prefs.SetInt(SaveKeys.LevelEra, -1500);
+        prefs.SetInt(SaveKeys.FirstStart, 1);
+        return prefs;
     }
 
     public World World => Host.World;
