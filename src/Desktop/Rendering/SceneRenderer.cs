@@ -67,7 +67,11 @@ public sealed class SceneRenderer : IDisposable
         SetLight(sun);
         _shader.SetFilter(tint);
 
+        // Opaque parts replace what is behind them: without blending each fragment is written, not
+        // read, mixed and written, which a software renderer feels on every pixel.
+        Rlgl.DisableColorBlend();
         DrawOpaqueNearFirst(camera);
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             // See-through parts go last and leave the depth alone, so what is behind them still shows.
