@@ -70,4 +70,22 @@ public class NoticeBoardTests
         board.AddRepair("Saved value slot3_Enemy_range = 7 is out of range.");
         Assert.Contains("A saved value was repaired: Saved value slot3_Enemy_range", board.Current(12f)!.Value.Text);
     }
+
+    [Fact]
+    public void A_new_game_from_the_menu_waits_while_progress_cannot_be_saved()
+    {
+        _store.FailWrites = SaveProblems.DiskFull;
+        _store.SetInt("TotalLevel", 9);
+        using var session = SaveSession.InMemory(_store);
+
+        var told = session.StartNewGame();
+
+        Assert.Same(_store, session.Store);
+        Assert.Contains("cannot start while progress cannot be saved (the disk is full)", told);
+        Assert.Equal(9, session.Store.GetInt("TotalLevel"));
+
+        _store.FailWrites = null;
+        Assert.Null(session.StartNewGame()); // in memory: a fresh store, nothing to tell
+        Assert.NotSame(_store, session.Store);
+    }
 }

@@ -24,11 +24,16 @@ public sealed class SaveSession : IDisposable
 
     /// <summary>
     /// Closes the save, keeps it aside and opens an empty one; returns what the player is told. When
-    /// that fails the game goes on with the save it had, reopened, and the message says why.
+    /// that fails the game goes on with the save it had, reopened, and the message says why; while the
+    /// save refuses writes, nothing is closed and the game goes on with the store it has.
     /// </summary>
     /// <exception cref="IOException">Not even the old save could be reopened.</exception>
     public string? StartNewGame()
     {
+        // Closing the save now would lose what it could not write yet, and the kept-aside file would
+        // miss it; the game goes on with everything in memory until the save takes it.
+        if (!Store.RetryPending())
+            return $"A new game cannot start while progress cannot be saved ({Store.WriteProblem}); the current game goes on.";
         (Store as IDisposable)?.Dispose();
         if (Path == null)
         {
