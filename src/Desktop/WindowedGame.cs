@@ -110,7 +110,7 @@ public static class WindowedGame
             IAnalyticsSink analytics = savePath != null
                 ? new JsonLinesAnalyticsSink(SaveLocation.AnalyticsPath(savePath))
                 : new RecordingAnalyticsSink();
-            var input = new RaylibInput(options.Development);
+            using var input = new RaylibInput(options.Development);
             World NewWorld()
             {
                 var made = new World(save.Store, input, audio, analytics, new RandomSource());
@@ -185,7 +185,7 @@ public static class WindowedGame
                 if (board.Current(world.Time.UnscaledTime) is { } banner)
                 {
                     var bannerHeight = DrawNotice(renderer.Text, banner.Text, banner.Alpha);
-                    if (banner.Closable && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.GetMouseY() < bannerHeight)
+                    if (banner.Closable && input.PressedThisFrame && Raylib.GetMouseY() < bannerHeight)
                         board.Close();
                 }
                 var uiDrawn = clock.Elapsed.TotalMilliseconds;
@@ -196,7 +196,7 @@ public static class WindowedGame
                     if (!Screenshot(options.ScreenshotPath, stderr)) exit = ExitScreenshotFailed;
                     shot = true;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (input.WentDownThisFrame(Key.F12))
                 {
                     var path = ScreenshotPathIn(savePath != null ? Path.GetDirectoryName(savePath)! : Directory.GetCurrentDirectory());
                     if (Screenshot(path, stderr))

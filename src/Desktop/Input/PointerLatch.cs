@@ -25,6 +25,8 @@ public sealed class PointerLatch
     private bool _silentHold;
 
     public bool PointerHeld { get; private set; }
+    /// <summary>The button as the devices last showed it.</summary>
+    public bool SampledHeld => _sampledHeld;
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; private set; }

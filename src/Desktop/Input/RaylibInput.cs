@@ -7,11 +7,17 @@ namespace Epochs.Desktop.Input;
 /// <summary>
 /// The mouse (or the first touch) as the primary pointer, and the keyboard. The window reads the
 /// devices once per drawn frame (<see cref="Poll"/>); each world step takes its share from the latch.
+/// Keys come from the window library's queue of presses and the button, where the system reports them,
+/// from its own events, so a tap quicker than a frame still counts.
 /// </summary>
-public sealed class RaylibInput(bool development) : IInput
+public sealed class RaylibInput(bool development) : IInput, IDisposable
 {
-    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly Dictionary<int, Key> KeysByCode = Enum.GetValues<Key>()
+        .Where(k => ToRaylib(k) != KeyboardKey.Null).ToDictionary(k => (int)ToRaylib(k));
     private readonly PointerLatch _latch = new();
+    private readonly ButtonChanges _button = new();
+    private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.TryOpen();
+    private readonly List<ButtonEvent> _events = [];
 
     public bool PointerHeld => _latch.PointerHeld;
     public bool PointerPressed => _latch.PointerPressed;
@@ -26,13 +32,39 @@ public sealed class RaylibInput(bool development) : IInput
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var digits = 0;
-        for (var d = 0; d < 10; d++)
-            if (Raylib.IsKeyPressed(KeyboardKey.Zero + d)) digits |= 1 << d;
         var keys = 0UL;
-        foreach (var key in Keys)
-            if (Raylib.IsKeyPressed(ToRaylib(key))) keys |= PointerLatch.KeyBit(key);
-        _latch.Sample(held, position, digits, keys);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code is >= (int)KeyboardKey.Zero and <= (int)KeyboardKey.Nine) digits |= 1 << (code - (int)KeyboardKey.Zero);
+            else if (KeysByCode.TryGetValue(code, out var key)) keys |= PointerLatch.KeyBit(key);
+        }
+        FrameKeys = keys;
+        _events.Clear();
+        _buttonEvents?.Drain(_events);
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var changes = _button.Frame(held, position, _events, Raylib.GetWindowPosition(), size);
+        PressedThisFrame = false;
+        if (changes.Count == 0)
+        {
+            _latch.Sample(_latch.SampledHeld, position, digits, keys);
+            return;
+        }
+        foreach (var change in changes)
+        {
+            PressedThisFrame |= change.Pressed;
+            _latch.Sample(change.Pressed, change.Position, digits, keys);
+        }
     }
+
+    /// <summary>The keys that went down since the last drawn frame (for what the window does itself, as F12).</summary>
+    public ulong FrameKeys { get; private set; }
+
+    /// <summary>Whether the button went down since the last drawn frame.</summary>
+    public bool PressedThisFrame { get; private set; }
+
+    public bool WentDownThisFrame(Key key) => (FrameKeys & PointerLatch.KeyBit(key)) != 0;
+
+    public void Dispose() => _buttonEvents?.Dispose();
 
     /// <summary>Drops input the world has not stepped on yet (it is held still).</summary>
     public void Forget() => _latch.Forget();

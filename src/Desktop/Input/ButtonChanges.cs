@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Epochs.Desktop.Input;
+
+/// <summary>
+/// The button's changes in one drawn frame, for the latch. Where the system reports each press and
+/// release, those are taken (a click quicker than a frame is kept); until the first of them has come,
+/// the button's state at each frame is all there is.
+/// </summary>
+public sealed class ButtonChanges
+{
+    private readonly List<ButtonEvent> _changes = [];
+    private bool _eventsSeen;
+    private bool _held;
+
+    /// <summary>
+    /// The frame's changes, each at its place in the window. <paramref name="stateHeld"/> is the
+    /// button's state now and <paramref name="position"/> the pointer's; <paramref name="events"/> what
+    /// the system reported since the last frame, placed on the screen; <paramref name="window"/> the
+    /// window's place and size on the screen. A press outside the window is for someone else; a release
+    /// anywhere ends a press.
+    /// </summary>
+    public IReadOnlyList<ButtonEvent> Frame(bool stateHeld, Vector2 position, IReadOnlyList<ButtonEvent> events, Vector2 windowAt, Vector2 windowSize)
+    {
+        _changes.Clear();
+        if (events.Count > 0) _eventsSeen = true;
+        if (!_eventsSeen)
+        {
+            Change(new ButtonEvent(stateHeld, position));
+            return _changes;
+        }
+        foreach (var e in events)
+        {
+            var at = e.Position - windowAt;
+            var inside = at.X >= 0 && at.Y >= 0 && at.X < windowSize.X && at.Y < windowSize.Y;
+            if (!e.Pressed || inside) Change(e with { Position = at });
+        }
+        return _changes;
+    }
+
+    private void Change(ButtonEvent e)
+    {
+        if (e.Pressed == _held) return;
+        _held = e.Pressed;
+        _changes.Add(e);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Epochs.Desktop.Input;
+
+/// <summary>
+/// The left button's presses and releases as the X server reports them, one by one. The window
+/// library keeps only the button's state at each drawn frame, so a click whose press and release
+/// both arrive between two frames (a quick click, a touchpad tap) never shows in it. The server's raw
+/// events reach every client that asks for them, so this second connection sees each one without
+/// taking anything from the window's own.
+/// </summary>
+public sealed unsafe class X11ButtonEvents : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const string Xi = "libXi.so.6";
+    private const int GenericEvent = 35;
+    private const int RawButtonPress = 15, RawButtonRelease = 16;
+    private const int AllMasterDevices = 1;
+    private const int LeftButton = 1;
+
+    [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
+    [DllImport(X11)] private static extern int XCloseDisplay(nint display);
+    [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
+    [DllImport(X11)] private static extern int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(X11)] private static extern int XPending(nint display);
+    [DllImport(X11)] private static extern int XNextEvent(nint display, byte* xevent);
+    [DllImport(X11)] private static extern int XGetEventData(nint display, byte* cookie);
+    [DllImport(X11)] private static extern void XFreeEventData(nint display, byte* cookie);
+    [DllImport(X11)] private static extern int XFlush(nint display);
+    [DllImport(X11)] private static extern int XQueryPointer(nint display, nint window, out nint root, out nint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
+    [DllImport(Xi)] private static extern int XIQueryVersion(nint display, ref int major, ref int minor);
+    [DllImport(Xi)] private static extern int XISelectEvents(nint display, nint window, EventMask* masks, int count);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    private nint _display;
+    private readonly int _opcode;
+
+    private X11ButtonEvents(nint display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>The server's button events, or null where there are none to have (no X server, no XInput 2.1).</summary>
+    public static X11ButtonEvents? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            var display = XOpenDisplay(0);
+            if (display == 0) return null;
+            // Raw events reach a client while another holds the pointer grabbed only from version 2.1 on.
+            int major = 2, minor = 1;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0
+                || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+            var bits = stackalloc byte[4];
+            bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+            bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
+            var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
+            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            XFlush(display);
+            return new X11ButtonEvents(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Adds the left button's changes since the last call, in order, each with where the pointer is on
+    /// the screen. The window library may not have seen the pointer move there yet, so the server is asked.
+    /// </summary>
+    public void Drain(List<ButtonEvent> changes)
+    {
+        if (_display == 0) return;
+        // An XEvent is a union of 24 longs; a generic event's cookie is read from the same bytes.
+        var xevent = stackalloc byte[24 * 8];
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, xevent);
+            if (*(int*)xevent != GenericEvent || *(int*)(xevent + 32) != _opcode) continue;
+            var kind = *(int*)(xevent + 36);
+            if ((kind != RawButtonPress && kind != RawButtonRelease) || XGetEventData(_display, xevent) == 0) continue;
+            var data = *(byte**)(xevent + 48);
+            if (data != null && *(int*)(data + 56) == LeftButton)
+            {
+                XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out var x, out var y, out _, out _, out _);
+                changes.Add(new ButtonEvent(kind == RawButtonPress, new Vector2(x, y)));
+            }
+            XFreeEventData(_display, xevent);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_display == 0) return;
+        XCloseDisplay(_display);
+        _display = 0;
+    }
+}
