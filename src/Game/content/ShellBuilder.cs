@@ -20,8 +20,12 @@ public static class ShellBuilder
     private static readonly Color QuietButton = new(0.3f, 0.31f, 0.38f);
     private static readonly Color Warning = new(0.75f, 0.3f, 0.2f);
     private static readonly Color Title = new(1f, 0.88f, 0.55f);
-    private static readonly Color Chip = new(0.05f, 0.05f, 0.08f, 0.82f);
+    // Key hints look like keys of a keyboard, light caps on a dark edge, so they do not read as the dark
+    // count and stage badges of the board and the shop.
+    private static readonly Color Chip = new(0.9f, 0.9f, 0.86f, 0.96f);
+    private static readonly Color ChipEdge = new(0.2f, 0.2f, 0.24f, 0.96f);
     private static readonly Color ChipText = new(0.95f, 0.92f, 0.8f);
+    private static readonly Color KeyCapText = new(0.1f, 0.1f, 0.13f);
 
     public static ShellParts Build(SceneContext ctx)
     {
@@ -187,6 +191,9 @@ public static class ShellBuilder
         rect.AnchorMin = like.AnchorMin;
         rect.AnchorMax = like.AnchorMax;
         rect.Place(like.AnchoredPosition, like.SizeDelta);
+        // The hint is held over a point of the field, wherever the camera frames it: the plate follows the same point.
+        if (like.GetComponent<Presentation.FieldAnchor>() is { } anchor)
+            bubble.AddComponent<Presentation.FieldAnchor>()._point = anchor._point;
         var plate = bubble.AddComponent<Image>();
         plate.Color = new Color(0.08f, 0.1f, 0.16f, 0.72f);
         plate.Shape = ImageShape.Rounded;
@@ -253,32 +260,42 @@ public static class ShellBuilder
         return obj.GetComponent<Button>()!;
     }
 
-    /// <summary>Keys on the controls they press: Space on Battle, 1 on the slot button, and the developer keys in development.</summary>
+    /// <summary>
+    /// Keys on the controls they press: Space on Battle, and in development the keys of the shop. Key 1
+    /// opens a slot for free, which is not what the paid Slot button does, so its key is listed in
+    /// Controls rather than worn by the button.
+    /// </summary>
     private static void BuildKeyHints(SceneContext ctx)
     {
         var world = ctx.World;
         AddKeyHint(world, ctx.BattleButton.GetComponent<RectTransform>()!, "Space");
 
-        if (ctx.SlotBuy.IsAlive()) AddKeyHint(world, ctx.SlotBuy.GetComponent<RectTransform>()!, "1");
         if (!world.Input.IsDevelopment) return;
+        if (ctx.SlotBuy.IsAlive()) AddKeyHint(world, ctx.SlotBuy.GetComponent<RectTransform>()!, "1");
         if (ctx.MeleeBuy.IsAlive()) AddKeyHint(world, ctx.MeleeBuy.GetComponent<RectTransform>()!, "2");
         if (ctx.RangeBuy.IsAlive()) AddKeyHint(world, ctx.RangeBuy.GetComponent<RectTransform>()!, "3");
         if (ctx.BuffBuy.IsAlive()) AddKeyHint(world, ctx.BuffBuy.GetComponent<RectTransform>()!, "4");
     }
 
-    /// <summary>A small dark chip with the key's name at the control's top-right corner (or under it).</summary>
+    /// <summary>A small key cap with the key's name at the control's top-right corner (or under it).</summary>
     public static Text AddKeyHint(World world, RectTransform control, string key, bool below = false)
     {
         var chip = world.CreateGameObject("KeyHint", control.Transform);
         // 17 px at the reference size: the smallest window still draws it at 14 px. It stands a little over
         // the control's top edge, clear of the control's own label.
         var width = 16f + 11f * key.Length;
-        var rect = chip.AddComponent<RectTransform>().Anchor(1f, below ? 1f : 0f).Place(new Vector2(-4f, below ? 12f : -4f), new Vector2(width, 22f));
+        var rect = chip.AddComponent<RectTransform>().Anchor(1f, below ? 1f : 0f).Place(new Vector2(-4f, below ? 12f : -4f), new Vector2(width, 24f));
         rect.Pivot = new Vector2(1f, below ? 0.5f : 0f);
-        var back = chip.AddComponent<Image>();
-        back.Color = Chip;
-        back.Shape = ImageShape.Rounded;
-        var text = Label(world, chip.Transform, "Key", key, 17f, ChipText, Vector2.Zero, Vector2.Zero);
+        var edge = chip.AddComponent<Image>();
+        edge.Color = ChipEdge;
+        edge.Shape = ImageShape.Rounded;
+        // The cap's face, a little higher than its edge, as a key stands on a keyboard.
+        var face = world.CreateGameObject("Cap", chip.Transform);
+        face.AddComponent<RectTransform>().Stretch().Place(new Vector2(0f, -1.5f), new Vector2(-3f, -5f));
+        var cap = face.AddComponent<Image>();
+        cap.Color = Chip;
+        cap.Shape = ImageShape.Rounded;
+        var text = Label(world, face.Transform, "Key", key, 17f, KeyCapText, Vector2.Zero, Vector2.Zero);
         text.GetComponent<RectTransform>()!.Stretch();
         text.Outline = false;
         return text;

@@ -11,14 +11,18 @@ namespace Epochs.Game.Shell;
 /// Leads a new player through the first level with a pointing hand and a line of advice: buy the partner
 /// of the gift, drag one onto the other, press Battle, stop the meter and claim. The step is read from
 /// the level as it stands, so the guide follows whatever the player does; it takes no presses, hides
-/// while the battle runs, and after the first claim it is done for good (kept in the settings, not the save).
+/// while the battle runs, and after the first claim that follows a merge it is done for good (kept in
+/// the settings, not the save). A player who strays (Melee bought first) is still led on the next
+/// levels, up to <see cref="LastLevel"/>.
 /// </summary>
 public sealed class FirstSessionGuide : Behaviour
 {
     /// <summary>Seconds of one pass of the hand from one fighter to the other.</summary>
     public const float DragLoop = 1.6f;
     /// <summary>The hand's side at the reference screen size, in pixels.</summary>
-    public const float HandSize = 58f;
+    public const float HandSize = 46f;
+    /// <summary>The last level the guide leads on, merged or not.</summary>
+    public const int LastLevel = 3;
 
     internal CharacterBuy[] _shop = [];
     internal Button _battleButton = null!;
@@ -37,6 +41,10 @@ public sealed class FirstSessionGuide : Behaviour
     internal Text _bubbleText = null!;
 
     [NotCloned] private bool _running;
+    /// <summary>The player has merged two fighters (seen on the board between battles).</summary>
+    [NotCloned] private bool _merged;
+    /// <summary>The level this scene plays (the save counts a win on before its page is left).</summary>
+    [NotCloned] private int _level;
     [NotCloned] private float _stepSince;
     [NotCloned] private readonly List<CharacterController> _allies = new();
 
@@ -50,7 +58,8 @@ public sealed class FirstSessionGuide : Behaviour
     public override void Start()
     {
         // The guide belongs to the very first level of a player who has not yet seen it through.
-        _running = !GameShell.Of(World).Settings.GuideDone && Prefs.GetInt(SaveKeys.TotalLevel) == 1;
+        _level = Math.Max(1, Prefs.GetInt(SaveKeys.TotalLevel));
+        _running = !GameShell.Of(World).Settings.GuideDone && _level <= LastLevel;
         if (!_running)
         {
             _hand.GameObject.SetActive(false);
@@ -59,10 +68,13 @@ public sealed class FirstSessionGuide : Behaviour
         else LateUpdate();
     }
 
-    /// <summary>The first claim: the guide has done its work and does not come back.</summary>
+    /// <summary>
+    /// The victory page left: once the player has merged (or the last guided level is won) the guide has
+    /// done its work and does not come back; before that it carries on on the next level.
+    /// </summary>
     public void Finish()
     {
-        if (!_running) return;
+        if (!_running || (!_merged && _level < LastLevel)) return;
         _running = false;
         Step = GuideStep.Hidden;
         _hand.GameObject.SetActive(false);
@@ -104,6 +116,8 @@ public sealed class FirstSessionGuide : Behaviour
         allies.Clear();
         foreach (var slot in _grid.Slots)
             if (slot.Character.IsAlive() && slot.Character!.GameObject.ActiveInHierarchy) allies.Add(slot.Character);
+        foreach (var a in allies)
+            if (a.EvolveIndex > 0) _merged = true;
         foreach (var a in allies)
         foreach (var b in allies)
             if (a != b && b.IsCanBeEvolve(a))
@@ -164,8 +178,11 @@ public sealed class FirstSessionGuide : Behaviour
         else if (Target != null)
         {
             var rect = Target.GetComponent<RectTransform>()!.Rect;
-            // Pressing right of the middle, clear of the control's price and title, bobbing a little.
-            point = new Vector2(rect.X + rect.Width * 0.8f, rect.Y + rect.Height * 0.55f + 6f * MathF.Sin(Time.UnscaledTime * 6f));
+            // Pressing near the right edge, clear of the control's title, price and key, and with the hand
+            // ending at the control's lower edge, clear of what lies under it; bobbing up a little.
+            var hand = HandSize * Content.ScreenFit.ScaleFor(World.Screen.Width, World.Screen.Height);
+            var y = Math.Max(rect.Y + rect.Height * 0.3f, rect.Y + rect.Height - hand * 0.8f);
+            point = new Vector2(rect.X + rect.Width * 0.95f, y - 0.08f * hand * MathF.Abs(MathF.Sin(Time.UnscaledTime * 4f)));
         }
         _hand.GameObject.SetActive(point != null);
         if (point is not { } p) return;

@@ -127,18 +127,62 @@ public class FirstSessionGuideTests
         Assert.NotNull(ranged);
     }
 
-    [Fact]
-    public void Leaving_the_first_victory_without_the_claim_also_ends_the_guide()
+    private static Button Skip(LevelSession level) => level.World.AllComponents.OfType<Button>()
+        .Single(b => b.GameObject.ActiveInHierarchy && b.GetComponentInParent<GameOver>() != null
+            && b != Guide(level)._claimButton && b.GetComponent<ClaimBoosterIndicator>() == null
+            && b.GetComponentInParent<ClaimBoosterIndicator>() == null);
+
+    private static void BuyRangedAndMerge(LevelSession level)
+    {
+        level.Pointer.Click(Shop(level, CharacterRange.Range));
+        level.Host.Step();
+        var (from, to) = Guide(level).Drag!.Value;
+        var target = level.Occupied(level.PlayerGrid).Single(p => p.Unit == to).Slot;
+        level.Pointer.Drag(from.Transform.Position + new Vector3(0f, 0.9f, 0f), target.Transform.Position);
+        level.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(true, false)]  // merged, then Skip bonus: done as a claim would be
+    [InlineData(false, true)]  // no merge yet (Melee bought first), claimed: not done, led on the next level
+    [InlineData(false, false)] // no merge yet, skipped: not done either
+    public void The_guide_is_done_on_leaving_a_victory_only_once_the_player_has_merged(bool merge, bool claim)
     {
         var shell = new GameShell(new PlayerSettings());
         var level = new LevelSession(GameSetup.StartHeadless(shell: shell));
+        if (merge) BuyRangedAndMerge(level);
+        else level.Pointer.Click(Shop(level, CharacterRange.Melee));
+        level.Host.Step();
         level.LevelManager.EndGame(true);
         Assert.True(level.Host.RunUntil(() => Guide(level).Step == GuideStep.Claim, 45 * 3));
-        var skip = level.World.AllComponents.OfType<Button>()
-            .Single(b => b.GameObject.ActiveInHierarchy && b.GetComponentInParent<GameOver>() != null
-                && b != Guide(level)._claimButton && b.GetComponent<ClaimBoosterIndicator>() == null
-                && b.GetComponentInParent<ClaimBoosterIndicator>() == null);
-        level.Pointer.Click(skip);
+        var loads = level.World.Scenes.LoadCount;
+        level.Pointer.Click(claim ? Guide(level)._claimButton : Skip(level));
+        Assert.Equal(merge, shell.Settings.GuideDone);
+        if (merge) return;
+
+        // The next level: the guide still shows the way to the partner, on its own plate.
+        Assert.True(level.Host.RunUntil(() => level.World.Scenes.LoadCount > loads, 45 * 3));
+        level.Host.Step(2);
+        Assert.Equal(2, level.LevelManager.Prefs.GetInt(SaveKeys.TotalLevel));
+        Assert.NotEqual(GuideStep.Hidden, Guide(level).Step);
+        Assert.True(Hand(level).ActiveInHierarchy);
+        Assert.True(Guide(level)._bubble.ActiveInHierarchy);
+        Assert.NotEqual("", Advice(level));
+    }
+
+    [Fact]
+    public void The_guide_ends_after_its_last_level_even_without_a_merge()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.TotalLevel, FirstSessionGuide.LastLevel);
+        prefs.SetInt(SaveKeys.FirstStart, 1);
+        var shell = new GameShell(new PlayerSettings());
+        var level = new LevelSession(GameSetup.StartHeadless(prefs: prefs, shell: shell));
+        level.Host.Step();
+        Assert.NotEqual(GuideStep.Hidden, Guide(level).Step);
+        level.LevelManager.EndGame(true);
+        Assert.True(level.Host.RunUntil(() => Guide(level).Step == GuideStep.Claim, 45 * 3));
+        level.Pointer.Click(Skip(level));
         Assert.True(shell.Settings.GuideDone);
     }
 
@@ -150,11 +194,20 @@ public class FirstSessionGuideTests
         Assert.True(first.LevelManager._tutorialObject.ActiveSelf);
         Assert.False(Guide(first)._bubble.ActiveSelf);
 
+        first.Host.Step(2);
+        var hintAt = first.LevelManager._tutorialObject.GetComponent<RectTransform>()!.Rect;
+
         var again = new LevelSession(prefs); // the game was closed and started again, still on level 1
         Assert.False(again.LevelManager._tutorialObject.ActiveSelf);
         Assert.Equal(GuideStep.BuyPartner, Guide(again).Step);
         Assert.True(Guide(again)._bubble.ActiveInHierarchy);
         Assert.Contains("ranged", Advice(again));
+        // Where the hint stood, between the boards (not in the corner).
+        again.Host.Step(2);
+        var plateAt = Guide(again)._bubble.GetComponent<RectTransform>()!.Rect;
+        Assert.Equal(hintAt.Center.X, plateAt.Center.X, 1f);
+        Assert.Equal(hintAt.Center.Y, plateAt.Center.Y, 1f);
+        Assert.Equal(hintAt.Width, plateAt.Width, 1f);
     }
 
     [Theory]
