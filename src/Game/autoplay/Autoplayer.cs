@@ -25,6 +25,8 @@ public sealed class Autoplayer
     /// well over a thousand gold, which takes a few hundred of them to spend.
     /// </summary>
     public const int MaxShopActions = 500;
+    /// <summary>The share of the gold held when a level's shop opens that is kept for buffs.</summary>
+    public const float BuffShare = 0.25f;
     /// <summary>Seconds the player waits for the arrow to reach the best zone before claiming anyway.</summary>
     public const float ClaimPatience = 4f;
 
@@ -37,6 +39,7 @@ public sealed class Autoplayer
     private readonly int _frameLimit;
     private readonly HashSet<Component> _blocked = new();
     private int _levelFrames;
+    private float _buffBudget;
     private int _battles;
     private int _losses;
 
@@ -91,6 +94,8 @@ public sealed class Autoplayer
 
     private void Shop()
     {
+        var buffs = World.FindObjectOfType<BuffBuy>();
+        _buffBudget = buffs != null ? BuffShare * Balance(buffs._reward) : 0f;
         for (var i = 0; i < MaxShopActions; i++)
         {
             if (TryUpgrade() || TryMerge() || TryBuySlot() || TryBuyUnit() || TryBuff()) continue;
@@ -167,7 +172,7 @@ public sealed class Autoplayer
         var shops = World.FindObjectsOfType<CharacterBuy>().Where(b => !_blocked.Contains(b)).ToList();
         CharacterBuy? Shop(CharacterRange range) => shops.FirstOrDefault(b => b.Range == range);
         var range = ShopPlan.NextBuy(board, UsableSlots, stages,
-            r => Shop(r) is { } b && Balance(b._reward) >= b._price,
+            r => Shop(r) is { } b && Spendable(b._reward) >= b._price,
             r => Shop(r)?._price ?? float.MaxValue);
         return range is { } r && Press(Shop(r)!);
     }
@@ -177,7 +182,14 @@ public sealed class Autoplayer
     {
         if (FreeSlots > 1 || Grid.SlotLockCount == 0) return false;
         var shop = World.FindObjectOfType<SlotBuy>();
-        return shop != null && !_blocked.Contains(shop) && Balance(shop._reward) >= shop._price && Press(shop);
+        return shop != null && !_blocked.Contains(shop) && Spendable(shop._reward) >= shop._price && Press(shop);
+    }
+
+    // What fighters and slots may spend: the balance less what is kept for this level's buffs.
+    private float Spendable(RewardType type)
+    {
+        var buffs = World.FindObjectOfType<BuffBuy>();
+        return Balance(type) - (buffs != null && !_blocked.Contains(buffs) && buffs._reward == type ? _buffBudget : 0f);
     }
 
     // Jewels and scrolls buy nothing but upgrades: spend them on the cheapest upgrade as they come.
@@ -192,14 +204,12 @@ public sealed class Autoplayer
         return upgrade != null && Press(upgrade);
     }
 
-    // A buff lasts one level: bought with the gold that no fighter or slot can use now, keeping two
-    // fighters' prices aside for the next level, when fallen fighters have freed their slots.
+    // A buff lasts one level, and the first buffs of a level are cheap: once the fighters are bought, the
+    // gold kept aside for buffs (and whatever the plan could not spend on fighters) buys them.
     private bool TryBuff()
     {
         var shop = World.FindObjectOfType<BuffBuy>();
-        if (shop == null || _blocked.Contains(shop)) return false;
-        var reserve = 2f * World.FindObjectsOfType<CharacterBuy>().Select(b => b._price).DefaultIfEmpty(0f).Min();
-        return Balance(shop._reward) >= shop._price + reserve && Press(shop);
+        return shop != null && !_blocked.Contains(shop) && Balance(shop._reward) >= shop._price && Press(shop);
     }
 
     // Clicks the shop component's button; a click that changes nothing blocks the button for this level.

@@ -10,11 +10,11 @@ namespace Epochs.Game.Content;
 public static class EconomyBuilder
 {
     // Damage that earns one unit of each currency. Gold is the lever the whole progression hangs on:
-    // a few points less per coin and the army outgrows every enemy, a few more and the fifties become
-    // a wall that the autoplayer loses dozens of times (measured with scripts/balance.sh).
+    // a point or two less per coin and the army outgrows every enemy, a point or two more and the late
+    // levels take ten tries or more (measured with scripts/balance.sh).
     public static readonly (RewardType Type, float DamageNeed, string Icon, Color Color)[] Currencies =
     [
-        (RewardType.Gold, 60f, "coin", new Color(1f, 0.84f, 0.25f)),
+        (RewardType.Gold, 18f, "coin", new Color(1f, 0.84f, 0.25f)),
         (RewardType.Jewel, 100f, "gem", new Color(0.45f, 0.85f, 1f)),
         (RewardType.Scroll, 150f, "scroll", new Color(0.95f, 0.88f, 0.7f)),
     ];
@@ -54,14 +54,16 @@ public static class EconomyBuilder
         (BuffType.Restore, 2f, 1f, new Color(0.35f, 0.95f, 0.4f)),
     ];
 
-    // The claim meter: the arrow sweeps ±MeterLimit pixels. The wide ×2 zones come first so that the
+    // The claim meter: the arrow sweeps ±MeterLimit pixels. The multipliers are small (×2 at most) so that
+    // a lost battle, which has no claim, still pays a good share of what a won one does and a retry can
+    // buy more than the last try had. The wide ×1.2 zones come first so that the
     // inner zones, later in the array, win where they overlap; together they cover the whole sweep and
     // the step the arrow may overshoot by.
     public const float MeterLimit = 230f;
     public const float MeterSpeed = 320f;
     public static readonly (float X, float Distance, float Scale)[] MeterZones =
     [
-        (-184f, 100f, 2f), (184f, 100f, 2f), (-92f, 47f, 3f), (92f, 47f, 3f), (0f, 47f, 5f),
+        (-184f, 100f, 1.2f), (184f, 100f, 1.2f), (-92f, 47f, 1.5f), (92f, 47f, 1.5f), (0f, 47f, 2f),
     ];
 
     private static readonly Color PanelColor = new(0.13f, 0.14f, 0.18f, 0.88f);
@@ -322,8 +324,8 @@ public static class EconomyBuilder
 
     private static Color ZoneColor(float scale) => scale switch
     {
-        >= 5f => new Color(1f, 0.45f, 0.2f),
-        >= 3f => new Color(1f, 0.8f, 0.25f),
+        >= 2f => new Color(1f, 0.45f, 0.2f),
+        >= 1.5f => new Color(1f, 0.8f, 0.25f),
         _ => new Color(0.75f, 0.9f, 1f),
     };
 
