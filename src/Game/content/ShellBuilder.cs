@@ -45,6 +45,13 @@ public static class ShellBuilder
         music._endPanel = ctx.EndPanel.GameObject;
 
         ctx.BattleButton.GameObject.AddComponent<KeyShortcut>()._key = KeyMap.Battle;
+        // The end pages' controls have keys too, shown on them: Space for the main action, Enter for the other.
+        Shortcut(ctx.World, ctx.ClaimButton, KeyMap.Battle, "Space");
+        foreach (var button in ctx.VictoryPage.GetComponentsInChildren<Button>(includeInactive: true))
+            if (button != ctx.ClaimButton && button.GetComponentInParent<Economy.ClaimBoosterIndicator>() == null)
+                Shortcut(ctx.World, button, KeyMap.Other, "Enter");
+        foreach (var button in ctx.DefeatPage.GetComponentsInChildren<Button>(includeInactive: true).Take(1))
+            Shortcut(ctx.World, button, KeyMap.Battle, "Space");
 
         var guide = ctx.ShellParts.Guide;
         guide._shop = [ctx.MeleeBuy, ctx.RangeBuy];
@@ -60,6 +67,12 @@ public static class ShellBuilder
         // The first claim ends the guide; so does leaving the victory page by its other control.
         foreach (var button in ctx.VictoryPage.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(guide.Finish);
+    }
+
+    private static void Shortcut(World world, Button button, Key key, string name)
+    {
+        button.GameObject.AddComponent<KeyShortcut>()._key = key;
+        AddKeyHint(world, button.GetComponent<RectTransform>()!, name);
     }
 
     /// <summary>Over the level and its end panel, under the menu.</summary>
@@ -238,11 +251,24 @@ public static class ShellBuilder
         slider._label = label;
     }
 
-    /// <summary>The round menu button in the top corner, with its key.</summary>
+    /// <summary>Over the level's canvas and the end panel on it, under the guide and the menu.</summary>
+    public const int MenuButtonSortOrder = 40;
+
+    /// <summary>
+    /// The round menu button in the top corner of the top bar, with its key. It stands on a canvas of its
+    /// own laid over the top bar, so the end panel's dim layer does not cover it: the button works on the
+    /// victory and defeat pages as Esc does.
+    /// </summary>
     private static Button BuildMenuButton(SceneContext ctx, PauseMenu menu)
     {
         var world = ctx.World;
-        var obj = world.CreateGameObject("MenuButton", ctx.TopBar ?? ctx.Canvas.Transform);
+        var layer = world.CreateGameObject("MenuButtonLayer");
+        layer.AddComponent<Canvas>().SortOrder = MenuButtonSortOrder;
+        layer.AddComponent<RectTransform>().Stretch();
+        var corner = world.CreateGameObject("TopBarPlace", layer.Transform);
+        corner.AddComponent<RectTransform>();
+        corner.AddComponent<RectFollower>()._target = (ctx.TopBar ?? ctx.Canvas.Transform).GameObject.GetComponent<RectTransform>()!;
+        var obj = world.CreateGameObject("MenuButton", corner.Transform);
         var rect = obj.AddComponent<RectTransform>().Anchor(1f, 0f).Place(new Vector2(-8f, 6f), new Vector2(44f, 40f));
         rect.Pivot = new Vector2(1f, 0f);
         var back = obj.AddComponent<Image>();

@@ -2,7 +2,10 @@ using Epochs.Engine;
 
 namespace Epochs.Game.Shell;
 
-/// <summary>A key that presses the button on the same object, as a click would, while the game is not paused.</summary>
+/// <summary>
+/// A key that presses the button on the same object, as a click would, while the game is not paused.
+/// Not with Alt held: Alt and a key are the window's (Alt+Enter).
+/// </summary>
 public sealed class KeyShortcut : Behaviour
 {
     internal Key _key;
@@ -13,7 +16,8 @@ public sealed class KeyShortcut : Behaviour
 
     public override void Update()
     {
-        if (_button == null || GameShell.Of(World).Paused || !Input.GetKeyDown(_key)) return;
+        if (_button == null || GameShell.Of(World).Paused || !Input.GetKeyDown(_key)
+            || Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt)) return;
         _button.Click();
     }
 }

@@ -19,6 +19,8 @@ public sealed class PauseMenu : Behaviour
     internal Text _speed = null!;
 
     public MenuPage Page { get; private set; } = MenuPage.Closed;
+    /// <summary>Where the list of keys was opened from: Esc and Back return there (F1 in play leads back to play).</summary>
+    [NotCloned] private MenuPage _controlsFrom = MenuPage.Main;
 
     public override void Awake()
     {
@@ -34,6 +36,7 @@ public sealed class PauseMenu : Behaviour
         {
             MenuPage.Closed => MenuPage.Main,
             MenuPage.Main => MenuPage.Closed,
+            MenuPage.Controls => _controlsFrom,
             _ => MenuPage.Main,
         });
         else if (Input.GetKeyDown(KeyMap.Controls) && canOpen) Show(Page == MenuPage.Controls ? MenuPage.Closed : MenuPage.Controls);
@@ -48,6 +51,7 @@ public sealed class PauseMenu : Behaviour
 
     public void Show(MenuPage page)
     {
+        if (page == MenuPage.Controls && Page != MenuPage.Controls) _controlsFrom = Page == MenuPage.Closed ? MenuPage.Closed : MenuPage.Main;
         Page = page;
         GameShell.Of(World).Paused = page != MenuPage.Closed;
         _overlay.SetActive(page != MenuPage.Closed);
@@ -59,7 +63,7 @@ public sealed class PauseMenu : Behaviour
 
     public void Open() => Show(MenuPage.Main);
     public void Resume() => Show(MenuPage.Closed);
-    public void Back() => Show(MenuPage.Main);
+    public void Back() => Show(Page == MenuPage.Controls ? _controlsFrom : MenuPage.Main);
 
     public void ToggleMute() => GameShell.Of(World).Change(s => s with { Mute = !s.Mute });
     public void ToggleFullscreen() => GameShell.Of(World).Change(s => s with { Fullscreen = !s.Fullscreen });

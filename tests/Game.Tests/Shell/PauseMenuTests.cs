@@ -77,22 +77,80 @@ public class PauseMenuTests
     }
 
     [Theory]
-    [InlineData(MenuPage.Closed, Key.Escape, MenuPage.Main)]
-    [InlineData(MenuPage.Main, Key.Escape, MenuPage.Closed)]
-    [InlineData(MenuPage.Settings, Key.Escape, MenuPage.Main)]
-    [InlineData(MenuPage.Controls, Key.Escape, MenuPage.Main)]
-    [InlineData(MenuPage.ConfirmNewGame, Key.Escape, MenuPage.Main)]
-    [InlineData(MenuPage.Closed, Key.F1, MenuPage.Controls)]
-    [InlineData(MenuPage.Main, Key.F1, MenuPage.Controls)]
-    [InlineData(MenuPage.Controls, Key.F1, MenuPage.Closed)]
-    public void Esc_and_F1_move_between_the_pages(MenuPage from, Key key, MenuPage to)
+    [InlineData(MenuPage.Closed, new[] { Key.Escape }, MenuPage.Main)]
+    [InlineData(MenuPage.Main, new[] { Key.Escape }, MenuPage.Closed)]
+    [InlineData(MenuPage.Settings, new[] { Key.Escape }, MenuPage.Main)]
+    [InlineData(MenuPage.ConfirmNewGame, new[] { Key.Escape }, MenuPage.Main)]
+    [InlineData(MenuPage.Closed, new[] { Key.F1 }, MenuPage.Controls)]
+    [InlineData(MenuPage.Main, new[] { Key.F1 }, MenuPage.Controls)]
+    [InlineData(MenuPage.Controls, new[] { Key.F1 }, MenuPage.Closed)]
+    [InlineData(MenuPage.Closed, new[] { Key.F1, Key.Escape }, MenuPage.Closed)] // F1 in play: Esc goes back to play
+    [InlineData(MenuPage.Main, new[] { Key.F1, Key.Escape }, MenuPage.Main)]     // F1 in the menu: back to the menu
+    [InlineData(MenuPage.Closed, new[] { Key.Escape, Key.F1, Key.Escape, Key.Escape }, MenuPage.Closed)]
+    public void Esc_and_F1_move_between_the_pages(MenuPage from, Key[] keys, MenuPage to)
     {
         var level = new LevelSession();
         Menu(level).Show(from);
-        level.Host.Input.PressKey(key);
-        level.Host.Step();
+        foreach (var key in keys)
+        {
+            level.Host.Input.PressKey(key);
+            level.Host.Step();
+        }
         Assert.Equal(to, Menu(level).Page);
         Assert.Equal(to != MenuPage.Closed, Shell(level).Paused);
+    }
+
+    [Fact]
+    public void Back_on_the_list_of_keys_opened_in_play_goes_back_to_play()
+    {
+        var level = new LevelSession();
+        level.Host.Input.PressKey(Key.F1);
+        level.Host.Step();
+        level.Pointer.Click(ButtonNamed(level, "Back"));
+        Assert.Equal(MenuPage.Closed, Menu(level).Page);
+    }
+
+    private static LevelSession OnEndPage(bool win)
+    {
+        var level = new LevelSession();
+        level.LevelManager.EndGame(win);
+        var guide = level.Find<FirstSessionGuide>();
+        var page = win ? guide._victoryPage : guide._defeatPage;
+        Assert.True(level.Host.RunUntil(() => page.ActiveInHierarchy
+            && (!win || guide._claimButton.IsActiveAndEnabled), 45 * 3));
+        return level;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menu_button_opens_the_menu_over_the_end_pages_as_Esc_does(bool win)
+    {
+        var level = OnEndPage(win);
+        level.Pointer.Click(ButtonNamed(level, "MenuButton"));
+        Assert.Equal(MenuPage.Main, Menu(level).Page);
+    }
+
+    [Theory]
+    [InlineData(true, Key.Space, "claim")]
+    [InlineData(true, Key.Enter, "skip")]
+    [InlineData(false, Key.Space, "retry")]
+    public void The_end_pages_controls_have_keys_shown_on_them(bool win, Key key, string expected)
+    {
+        var level = OnEndPage(win);
+        var guide = level.Find<FirstSessionGuide>();
+        var skip = guide._victoryPage.GetComponentsInChildren<Button>(includeInactive: true)
+            .Single(b => b != guide._claimButton && b.GetComponentInParent<ClaimBoosterIndicator>() == null);
+        var buttons = win
+            ? new Dictionary<string, Button> { ["claim"] = guide._claimButton, ["skip"] = skip }
+            : new Dictionary<string, Button> { ["retry"] = guide._retryButton };
+        var pressed = new List<string>();
+        foreach (var (name, button) in buttons) button.OnClick.AddListener(() => pressed.Add(name));
+        Assert.Contains(key == Key.Space ? "Space" : "Enter", buttons[expected].GetComponentsInChildren<Text>().Select(t => t.Value));
+
+        level.Host.Input.PressKey(key);
+        level.Host.Step();
+        Assert.Equal([expected], pressed);
     }
 
     [Fact]
