@@ -216,7 +216,7 @@ public sealed class World
         // As Build does, without the closure a lambda would cost on every spawn.
         var first = _pendingAwake.Count;
         _buildDepth++;
-        try { return _recycler.Revive(template, parent) ?? SpawnNew(template, parent); }
+        try { return (RecyclesSpawns ? _recycler.Revive(template, parent) : null) ?? SpawnNew(template, parent); }
         finally
         {
             _buildDepth--;
@@ -224,9 +224,15 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Whether <see cref="Spawn"/> brings destroyed copies back (the default); off, every spawn copies the
+    /// template anew, which a test compares against.
+    /// </summary>
+    public bool RecyclesSpawns { get; set; } = true;
+
     private GameObject SpawnNew(GameObject template, Transform? parent)
     {
-        if (!Recycler.CanRecycle(template)) return Cloner.Clone(this, template, parent);
+        if (!RecyclesSpawns || !Recycler.CanRecycle(template)) return Cloner.Clone(this, template, parent);
         var keep = new Recycler.Copy { Template = template, Root = null! };
         keep.Root = Cloner.CloneKeeping(this, template, parent, keep);
         keep.Root.SpawnedFrom = keep;
