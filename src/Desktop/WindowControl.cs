@@ -22,8 +22,11 @@ public sealed class WindowControl
         Raylib.InitWindow(width, height, "Epochs");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
+        var monitor = Raylib.GetCurrentMonitor();
+        var fitted = Settings.RunSettings.FitOnScreen(options, (width, height), Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted != (width, height)) Raylib.SetWindowSize(fitted.Width, fitted.Height);
         if (Settings.RunSettings.WindowPosition(options, shell.Settings) is { } at && OnAMonitor(at.X, at.Y))
-            Raylib.SetWindowPosition(at.X, at.Y);
+            Raylib.SetWindowPosition(at.X, Math.Min(at.Y, Math.Max(0, Raylib.GetMonitorHeight(monitor) - fitted.Height)));
         var control = new WindowControl { _sizeForRunOnly = options.WidthGiven || options.HeightGiven };
         control.Apply(shell);
         return control;

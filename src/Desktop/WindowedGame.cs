@@ -26,6 +26,7 @@ public static class WindowedGame
     public const int ExitScreenshotFailed = ExitCodes.ScreenshotFailed;
 
     private const float NoticeSeconds = 10f;
+    private const float NewGameNoticeSeconds = 5f;
 
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr) =>
         Run(options, stdout, stderr, Environment.GetEnvironmentVariable);
@@ -165,7 +166,7 @@ public static class WindowedGame
                     world = NewWorld();
                     if (started != null)
                     {
-                        board.Flash(started, world.Time.UnscaledTime, NoticeSeconds);
+                        board.Flash(started, world.Time.UnscaledTime, NewGameNoticeSeconds);
                         stderr.WriteLine(started);
                     }
                 }
@@ -184,8 +185,8 @@ public static class WindowedGame
                 board.Update(world.Time.UnscaledTime);
                 if (board.Current(world.Time.UnscaledTime) is { } banner)
                 {
-                    var bannerHeight = DrawNotice(renderer.Text, banner.Text, banner.Alpha);
-                    if (banner.Closable && input.PressedThisFrame && Raylib.GetMouseY() < bannerHeight)
+                    var plate = NoticeToast.Draw(renderer.Text, banner.Text, banner.Alpha);
+                    if (banner.Closable && input.PressedThisFrame && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), plate))
                         board.Close();
                 }
                 var uiDrawn = clock.Elapsed.TotalMilliseconds;
@@ -202,7 +203,7 @@ public static class WindowedGame
                     if (Screenshot(path, stderr))
                     {
                         stdout.WriteLine($"Screenshot saved: {path}");
-                        board.Flash($"Screenshot saved: {path}", world.Time.UnscaledTime, 3f);
+                        board.Flash($"Screenshot saved: {path}", world.Time.UnscaledTime, 2.5f);
                     }
                 }
                 var busy = clock.Elapsed.TotalMilliseconds - start;
@@ -258,45 +259,5 @@ public static class WindowedGame
         var ok = PngFile.Write(image, path, "screenshot", stderr);
         Raylib.UnloadImage(image);
         return ok;
-    }
-
-    /// <summary>A banner over the top of the picture, word-wrapped to the window; returns its height.</summary>
-    private static float DrawNotice(TextPainter text, string message, float remaining)
-    {
-        var width = Raylib.GetScreenWidth();
-        const float size = 18f, pad = 12f;
-        var lines = Wrap(text, message, size, width - 2 * pad);
-        var height = lines.Count * size * 1.25f + 2 * pad;
-        var alpha = Math.Clamp(remaining, 0f, 1f);
-        Raylib.DrawRectangle(0, 0, width, (int)height, Handedness.ToRaylib(new Color(0.08f, 0.06f, 0.1f, 0.88f * alpha)));
-        for (var i = 0; i < lines.Count; i++)
-            text.DrawPlain(lines[i], new Vector2(pad, pad + i * size * 1.25f), size, new Color(1f, 0.92f, 0.7f, alpha));
-        return height;
-    }
-
-    private static List<string> Wrap(TextPainter text, string message, float size, float maxWidth)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in message.Split(' '))
-        {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && text.Measure(candidate, size) > maxWidth)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else line = candidate;
-            // A path longer than the window is broken wherever it has to be.
-            while (line.Length > 1 && text.Measure(line, size) > maxWidth)
-            {
-                var cut = line.Length - 1;
-                while (cut > 1 && text.Measure(line[..cut], size) > maxWidth) cut--;
-                lines.Add(line[..cut]);
-                line = line[cut..];
-            }
-        }
-        if (line.Length > 0) lines.Add(line);
-        return lines;
     }
 }

@@ -36,6 +36,25 @@ public static class RunSettings
         return (width, height);
     }
 
+    /// <summary>Room left on the screen for the window's title bar and a desktop panel.</summary>
+    public const int ScreenMargin = 64;
+
+    /// <summary>
+    /// A remembered size made smaller where the screen is smaller (a window last closed on a larger
+    /// monitor would open with its shop row out of sight). A size from the command line is the player's
+    /// own ask and is kept. An unknown screen (0) leaves the size alone.
+    /// </summary>
+    public static (int Width, int Height) FitOnScreen(GameOptions options, (int Width, int Height) size, int screenWidth, int screenHeight)
+    {
+        var (width, height) = size;
+        if (!options.WidthGiven && screenWidth > 0)
+            width = Math.Clamp(width, Math.Min(PlayerSettings.MinWindowWidth, screenWidth), Math.Max(screenWidth, PlayerSettings.MinWindowWidth));
+        if (!options.HeightGiven && screenHeight > 0)
+            height = Math.Clamp(height, Math.Min(PlayerSettings.MinWindowHeight, screenHeight),
+                Math.Max(screenHeight - ScreenMargin, PlayerSettings.MinWindowHeight));
+        return (width, height);
+    }
+
     /// <summary>Where the window goes: where it was last, unless the command line gave it a size of its own.</summary>
     public static (int X, int Y)? WindowPosition(GameOptions options, PlayerSettings settings) =>
         settings.Window is { } w && !options.WidthGiven && !options.HeightGiven ? (w.X, w.Y) : null;

@@ -283,7 +283,24 @@ public static class ShellBuilder
             image.Shape = ImageShape.Rounded;
         }
         AddKeyHint(world, rect, "Esc", below: true);
+        BuildSoundBadge(world, rect);
         return obj.GetComponent<Button>()!;
+    }
+
+    /// <summary>Under the menu button and its key: says the sound is off (and on again, for a moment).</summary>
+    private static void BuildSoundBadge(World world, RectTransform menuButton)
+    {
+        var plate = world.CreateGameObject("SoundBadge", menuButton.Transform);
+        var rect = plate.AddComponent<RectTransform>().Anchor(1f, 1f).Place(new Vector2(0f, 30f), new Vector2(96f, 24f));
+        rect.Pivot = new Vector2(1f, 0f);
+        var back = plate.AddComponent<Image>();
+        back.Color = new Color(0.55f, 0.14f, 0.12f, 0.92f);
+        back.Shape = ImageShape.Rounded;
+        var text = Label(world, plate.Transform, "Label", "Sound off", 17f, Color.White, Vector2.Zero, Vector2.Zero);
+        text.GetComponent<RectTransform>()!.Stretch();
+        var badge = menuButton.GameObject.AddComponent<SoundBadge>();
+        badge._plate = plate;
+        badge._text = text;
     }
 
     /// <summary>

@@ -18,11 +18,13 @@ public sealed class SettingsSlider : Behaviour
 
     [NotCloned] private Button? _button;
     [NotCloned] private bool _dragging;
+    [NotCloned] private Color _color;
 
     public override void Awake()
     {
         UpdateWhilePaused = true;
         _button = GetComponent<Button>();
+        _color = _fill.Color;
     }
 
     public override void Update()
@@ -42,7 +44,10 @@ public sealed class SettingsSlider : Behaviour
         }
         var v = Get(shell.Settings, _kind);
         _fill.FillAmount = v;
-        _label.Value = _title + "  " + ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        // With the sound off the volumes still keep their values, drawn grey.
+        _fill.Color = shell.Settings.Mute ? new Color(0.45f, 0.46f, 0.5f) : _color;
+        _label.Value = _title + "  " + ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"
+            + (shell.Settings.Mute ? " (sound off)" : "");
     }
 
     public static float Get(PlayerSettings s, VolumeKind kind) => kind switch

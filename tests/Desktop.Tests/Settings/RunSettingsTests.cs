@@ -33,6 +33,19 @@ public sealed class RunSettingsTests : IDisposable
         Assert.Equal(placed ? (100, 50) : null, RunSettings.WindowPosition(options, settings));
     }
 
+    [Theory]
+    [InlineData(new string[0], 720, 1280, 1920, 1200, 720, 1200 - RunSettings.ScreenMargin)] // remembered from a taller screen
+    [InlineData(new string[0], 2560, 1400, 1920, 1080, 1920, 1080 - RunSettings.ScreenMargin)]
+    [InlineData(new string[0], 540, 960, 1920, 1200, 540, 960)]                               // fits: kept
+    [InlineData(new string[0], 540, 960, 0, 0, 540, 960)]                                     // no screen known
+    [InlineData(new string[0], 540, 960, 800, 500, 540, PlayerSettings.MinWindowHeight)]      // never under the minimum
+    [InlineData(new[] { "--width", "720", "--height", "1280" }, 720, 1280, 1920, 1200, 720, 1280)] // asked for: kept
+    public void A_remembered_size_larger_than_the_screen_is_brought_onto_it(string[] args, int width, int height,
+        int screenWidth, int screenHeight, int fittedWidth, int fittedHeight)
+    {
+        Assert.Equal((fittedWidth, fittedHeight), RunSettings.FitOnScreen(Parse(args), (width, height), screenWidth, screenHeight));
+    }
+
     [Fact]
     public void Mute_on_the_command_line_silences_the_run_and_leaves_the_file_alone()
     {

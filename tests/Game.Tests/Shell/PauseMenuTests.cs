@@ -110,6 +110,28 @@ public class PauseMenuTests
         Assert.Equal(MenuPage.Closed, Menu(level).Page);
     }
 
+    [Fact]
+    public void M_shows_that_the_sound_is_off_for_as_long_as_it_is_and_that_it_is_back_for_a_moment()
+    {
+        var level = new LevelSession();
+        var badge = level.Find<SoundBadge>();
+        string Shown() => badge._plate.ActiveInHierarchy ? badge._text.Value : "";
+        level.Host.Step();
+        Assert.Equal("", Shown());
+
+        level.Host.Input.PressKey(Key.M);
+        level.Host.Step();
+        Assert.Equal("Sound off", Shown());
+        level.Host.Wait(SoundBadge.OnSeconds * 3);
+        Assert.Equal("Sound off", Shown());
+
+        level.Host.Input.PressKey(Key.M);
+        level.Host.Step();
+        Assert.Equal("Sound on", Shown());
+        level.Host.Wait(SoundBadge.OnSeconds + 0.2f);
+        Assert.Equal("", Shown());
+    }
+
     private static LevelSession OnEndPage(bool win)
     {
         var level = new LevelSession();
