@@ -37,6 +37,8 @@ public sealed record GameOptions
     public int Seed => Seeds[0];
     /// <summary>With --autoplay: stop a game once it stands at this level.</summary>
     public int? ToLevel { get; init; }
+    /// <summary>With --autoplay: the autoplayer buys no upgrades.</summary>
+    public bool NoUpgrades { get; init; }
     /// <summary>Where the autoplayer writes its progression as CSV (and a PNG chart beside it).</summary>
     public string? ReportPath { get; init; }
     public bool Help { get; init; }
@@ -72,6 +74,7 @@ public static class GameOptionsParser
                              --new-game are refused with it)
           --seed S           the autoplayer's seeds: one (7), a list (1,2,3) or a range (1-5); default 1
           --to-level L       with --autoplay: stop each game once it stands at level L
+          --no-upgrades      with --autoplay: the autoplayer buys no upgrades (what upgrades are worth)
           --report PATH      with --autoplay: write the progression as CSV to PATH and a chart beside it (.png)
           --write-icon PATH  write the game's icon as a PNG file and exit
           --version          print the game's version
@@ -157,6 +160,7 @@ public static class GameOptionsParser
                 case "--autoplay": options = options with { Autoplay = Positive(1_000_000) }; break;
                 case "--seed": options = options with { Seeds = SeedList() }; break;
                 case "--to-level": options = options with { ToLevel = Positive(1_000_000) }; break;
+                case "--no-upgrades": options = options with { NoUpgrades = Flag() }; break;
                 case "--report": options = options with { ReportPath = Path() }; break;
                 case "--help" or "-h" or "-?": options = options with { Help = Flag() }; break;
                 case "--version": options = options with { Version = Flag() }; break;
@@ -173,6 +177,8 @@ public static class GameOptionsParser
                 + (options.SavePath != null ? "--save" : "--new-game") + ". See --help.");
         if (options.ToLevel != null && options.Autoplay == null)
             return new OptionsParseResult(null, "--to-level needs --autoplay. See --help.");
+        if (options.NoUpgrades && options.Autoplay == null)
+            return new OptionsParseResult(null, "--no-upgrades needs --autoplay. See --help.");
         return new OptionsParseResult(options, null);
     }
 

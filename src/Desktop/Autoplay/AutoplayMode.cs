@@ -17,7 +17,7 @@ public static class AutoplayMode
         var games = new List<(int Seed, AutoplaySummary Summary)>();
         foreach (var seed in options.Seeds)
         {
-            var summary = Play(seed, battles, options.ToLevel, options.Seeds.Count == 1 ? output : null);
+            var summary = Play(seed, battles, options.ToLevel, options.Seeds.Count == 1 ? output : null, !options.NoUpgrades);
             games.Add((seed, summary));
             output.WriteLine(Summary(summary, seed));
         }
@@ -60,9 +60,9 @@ public static class AutoplayMode
     }
 
     /// <summary>Plays up to <paramref name="battles"/> battles, or until the game stands at <paramref name="toLevel"/>.</summary>
-    public static AutoplaySummary Play(int seed, int battles, int? toLevel, TextWriter? lines)
+    public static AutoplaySummary Play(int seed, int battles, int? toLevel, TextWriter? lines, bool upgrades = true)
     {
-        var player = new Autoplayer(StartHost(seed));
+        var player = new Autoplayer(StartHost(seed)) { BuysUpgrades = upgrades };
         var results = new List<LevelResult>();
         foreach (var result in player.Play(battles))
         {

@@ -10,11 +10,24 @@ using Epochs.Game.Save;
 namespace Epochs.Game.Autoplay;
 
 /// <summary>
-/// A simple, sensible player for the level scene of a headless host. It plays as a person would, through
-/// the pointer only: clicks the shop buttons (fighters while the board has room, a slot when it is full,
-/// upgrades with jewels and scrolls, buffs with gold to spare), merges equal fighters by dragging one onto
-/// the other, presses the battle button, claims the meter in its best zone after a victory and retries
-/// after a defeat. Its choices depend only on the scene, so a seed always plays the same game.
+/// A careful player for the level scene of a headless host, and the game's balance tool. It acts only as a
+/// person can, through the pointer: it clicks the real shop, upgrade, battle, claim and retry buttons and
+/// drags fighters with the camera's own projection. Its choices depend only on the scene, so a seed always
+/// plays the same game. Its whole strategy, shop step by shop step, in this order each time:
+/// <list type="number">
+/// <item>Upgrades: jewels and scrolls buy nothing else, so each goes to the cheapest upgrade not yet complete.</item>
+/// <item>Merges: two equal fighters are merged at once, the lowest stage first; the more hurt one is carried,
+/// since the one that stays takes the next stage at full health.</item>
+/// <item>Slots: a locked slot is bought whenever the board is down to its last free slot.</item>
+/// <item>Fighters: <see cref="ShopPlan"/> picks the range so that the board never fills with fighters that
+/// wait for a partner: a purchase that merges comes first, a fighter that waits only while a slot stays
+/// free for its partner, and the ranged side keeps to a share of the slots.</item>
+/// <item>Buffs: a quarter of the gold held when the shop opens (<see cref="BuffShare"/>) is kept back from
+/// fighters and slots and, once they are bought, spent on buffs, together with any gold the plan could not
+/// use. A buff lasts one level, and a level's first buffs are cheap.</item>
+/// </list>
+/// Then it presses the battle button; after a victory it waits (at most <see cref="ClaimPatience"/>
+/// seconds) for the arrow to lie well inside the best zone and claims, after a defeat it retries.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -49,6 +62,9 @@ public sealed class Autoplayer
         _frameLimit = frameLimit;
         _hand = new PlayerHand(host, Step);
     }
+
+    /// <summary>False for a player who never buys an upgrade: the balance tool's measure of what upgrades are worth.</summary>
+    public bool BuysUpgrades { get; init; } = true;
 
     /// <summary>Hears every action the player takes, for following a game step by step.</summary>
     public Action<string>? Trace { get; set; }
@@ -195,6 +211,7 @@ public sealed class Autoplayer
     // Jewels and scrolls buy nothing but upgrades: spend them on the cheapest upgrade as they come.
     private bool TryUpgrade()
     {
+        if (!BuysUpgrades) return false;
         var upgrade = World.FindObjectsOfType<UpgradeBuy>()
             .Where(u => !_blocked.Contains(u) && u._reward != RewardType.Gold)
             .Where(u => _host.Prefs.GetFloat(SaveKeys.Upgrade(u._upgradeName)) < u._upgradeLimit)

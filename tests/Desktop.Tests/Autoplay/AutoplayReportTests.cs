@@ -23,6 +23,9 @@ public class AutoplayReportTests
     [InlineData("--autoplay 0", "from 1 to")]
     [InlineData("--autoplay 3 --seed x", "--seed needs a whole number")]
     [InlineData("--report r.csv", "--report needs --autoplay")]
+    [InlineData("--to-level 100", "--to-level needs --autoplay")]
+    [InlineData("--no-upgrades", "--no-upgrades needs --autoplay")]
+    [InlineData("--autoplay 3 --to-level 0", "from 1 to")]
     [InlineData("--autoplay 3 --save my.db", "does not take --save")]
     [InlineData("--new-game --autoplay 3", "does not take --new-game")]
     public void Bad_autoplay_options_are_refused_with_a_message(string line, string expected)
