@@ -111,7 +111,9 @@ internal static class Cloner
         ct.LocalRotation = st.LocalRotation;
         ct.LocalScale = st.LocalScale;
         // Sized once, as the source is: growing lists for thousands of copied objects added up.
-        if (source.Components.Count > copy.Components.Capacity) copy.Components.Capacity = source.Components.Count;
+        // As much room as the source has, so a component added later (a fallen weapon's body) fits too.
+        var room = Math.Max(source.Components.Count, source.Components.Capacity);
+        if (room > copy.Components.Capacity) copy.Components.Capacity = room;
         if (st.Children.Count > 0) ct.Children.Capacity = st.Children.Count;
         map[source] = copy;
         map[st] = ct;

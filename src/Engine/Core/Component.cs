@@ -12,6 +12,8 @@ public abstract class Component : EngineObject
     [NotCloned] private GameObject? _gameObject;
     [NotCloned] internal bool Awoken;
     [NotCloned] internal bool Started;
+    /// <summary>Added by <see cref="GameObject.AddReusedComponent{T}"/>: kept for the next such add once removed.</summary>
+    [NotCloned] internal bool Reused;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
     public Transform Transform => GameObject.Transform;

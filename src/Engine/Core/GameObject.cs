@@ -100,6 +100,18 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds a component as <see cref="AddComponent{T}"/> does, for kinds added over and over in play (the
+    /// body of every weapon that falls in battle): one added this way and since removed comes back, as a
+    /// new one would be, instead of a new one being made.
+    /// </summary>
+    public T AddReusedComponent<T>() where T : Component, new()
+    {
+        var component = World.RentComponent<T>() ?? new T();
+        component.Reused = true;
+        return (T)AddComponent(component);
+    }
+
     internal Component AddComponent(Component component)
     {
         if (component is Transform) throw new InvalidOperationException("A scene object has exactly one transform.");

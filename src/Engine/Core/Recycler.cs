@@ -146,6 +146,47 @@ internal sealed class Recycler(World world)
             Pair(template.Transform.GetChild(k).GameObject, copy.Transform.GetChild(k).GameObject, into, ref i);
     }
 
+    // ----- Components added during play (a dropped weapon's body), kept by kind once removed -----
+
+    private readonly Dictionary<Type, Stack<Component>> _removed = new();
+
+    /// <summary>A removed component of the kind, made as a new one is, or null.</summary>
+    public T? Rent<T>() where T : Component
+    {
+        if (!_removed.TryGetValue(typeof(T), out var stack) || stack.Count == 0) return null;
+        var kept = stack.Pop();
+        kept.Revive();
+        return (T)kept;
+    }
+
+    /// <summary>Whether a removed component is kept: one added for reuse, of a kind able to start fresh.</summary>
+    public bool KeepsRemoved(Component c) => c.Reused && FreshOf(c.GetType()) != null;
+
+    /// <summary>Keeps a removed component, reset to what a new one of its kind holds.</summary>
+    public void KeepRemoved(Component c)
+    {
+        var type = c.GetType();
+        if (!_removed.TryGetValue(type, out var stack)) _removed[type] = stack = new Stack<Component>();
+        if (stack.Count >= MaxKeptPerTemplate) return;
+        // Still destroyed (a reference kept to it sees it gone) until it is rented.
+        Fresh(type)(c);
+        Cloner.CopyFieldsInto(Pristine(type), c, NoMap);
+        stack.Push(c);
+    }
+
+    private static readonly Dictionary<object, object> NoMap = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Type, Component> Pristines = new();
+
+    private static Component Pristine(Type type)
+    {
+        lock (CacheLock)
+        {
+            if (!Pristines.TryGetValue(type, out var made))
+                Pristines[type] = made = (Component)type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.Invoke(null);
+            return made;
+        }
+    }
+
     /// <summary>Whether every kind in the template can be brought back fresh.</summary>
     public static bool CanRecycle(GameObject template)
     {

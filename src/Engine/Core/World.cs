@@ -230,6 +230,14 @@ public sealed class World
     /// </summary>
     public bool RecyclesSpawns { get; set; } = true;
 
+    /// <summary>
+    /// A component removed earlier, of a kind added during play, made as a new one would be: a battle adds a
+    /// body to every weapon that falls, and the next level's battle takes the last one's back.
+    /// </summary>
+    internal T? RentComponent<T>() where T : Component => RecyclesSpawns ? _recycler.Rent<T>() : null;
+
+    private readonly List<Component> _removedComponents = new();
+
     private GameObject SpawnNew(GameObject template, Transform? parent)
     {
         if (!RecyclesSpawns || !Recycler.CanRecycle(template)) return Cloner.Clone(this, template, parent);
@@ -313,13 +321,14 @@ public sealed class World
             switch (_pendingDestroy[i])
             {
                 case GameObject go:
-                    RemoveHierarchy(go);
+                    RemoveHierarchy(go, keepComponents: go.SpawnedFrom == null);
                     go.Transform.Detach();
                     if (go.SpawnedFrom != null) _leaving.Add(go.SpawnedFrom);
                     break;
                 case Component c:
                     RemoveComponent(c);
                     c.GameObject.Components.Remove(c);
+                    if (_recycler.KeepsRemoved(c)) _removedComponents.Add(c);
                     break;
             }
         }
@@ -332,9 +341,11 @@ public sealed class World
         // Kept only once the lists hold none of them: an OnDestroy above may already have spawned.
         foreach (var copy in _leaving) _recycler.Keep(copy);
         _leaving.Clear();
+        foreach (var c in _removedComponents) _recycler.KeepRemoved(c);
+        _removedComponents.Clear();
     }
 
-    private void RemoveHierarchy(GameObject go)
+    private void RemoveHierarchy(GameObject go, bool keepComponents = false)
     {
         // The children as they were, in one shared list (a scene load removes thousands of objects): each
         // level appends its own range after its parent's and takes it away again.
@@ -343,13 +354,18 @@ public sealed class World
         var end = _removeScratch.Count;
         try
         {
-            for (var i = first; i < end; i++) RemoveHierarchy(_removeScratch[i].GameObject);
+            for (var i = first; i < end; i++) RemoveHierarchy(_removeScratch[i].GameObject, keepComponents);
         }
         finally
         {
             _removeScratch.RemoveRange(first, _removeScratch.Count - first);
         }
-        foreach (var c in go.Components) RemoveComponent(c);
+        foreach (var c in go.Components)
+        {
+            RemoveComponent(c);
+            // A spawned copy is kept whole for its template; its parts are not lent out besides.
+            if (keepComponents && _recycler.KeepsRemoved(c)) _removedComponents.Add(c);
+        }
     }
 
     private readonly List<Transform> _removeScratch = new();

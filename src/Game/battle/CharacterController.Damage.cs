@@ -87,7 +87,7 @@ public partial class CharacterController
         if (collider != null)
         {
             collider.Enabled = true;
-            if (collider.GetComponent<Rigidbody>() == null) collider.GameObject.AddComponent<Rigidbody>();
+            if (collider.GetComponent<Rigidbody>() == null) collider.GameObject.AddReusedComponent<Rigidbody>();
         }
         var mesh = held.GameObject.GetComponentInChildren<MeshRenderer>();
         if (mesh != null) mesh.Material = _materialDead;

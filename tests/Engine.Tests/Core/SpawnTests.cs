@@ -185,3 +185,30 @@ public class SpawnTests
         Assert.NotSame(own, next.GetComponent<Holder>()!.Own);
     }
 }
+
+public class AddedComponentReuseTests
+{
+    [Fact]
+    public void A_component_added_in_play_and_removed_comes_back_as_a_new_one_for_the_next_add()
+    {
+        var f = new EngineFixture();
+        var first = f.Create("sword");
+        var body = first.AddReusedComponent<Rigidbody>();
+        body.Mass = 7f;
+        body.IsKinematic = true;
+        body.Velocity = new System.Numerics.Vector3(1, 2, 3);
+        f.World.Destroy(first);
+        f.Step();
+        Assert.False(body.IsAlive());
+
+        var second = f.Create("axe");
+        Assert.NotSame(body, f.Create("plain").AddComponent<Rigidbody>());
+        var again = second.AddReusedComponent<Rigidbody>();
+        Assert.Same(body, again);
+        var fresh = new Rigidbody();
+        Assert.Equal((fresh.Mass, fresh.IsKinematic, fresh.Velocity), (again.Mass, again.IsKinematic, again.Velocity));
+        Assert.Same(second, again.GameObject);
+        Assert.True(again.IsAlive());
+        Assert.Contains(again, second.GetComponents<Rigidbody>());
+    }
+}
