@@ -30,6 +30,7 @@ public static class ShellBuilder
     public static ShellParts Build(SceneContext ctx)
     {
         var music = ctx.World.CreateGameObject("Music").AddComponent<MusicPlayer>();
+        ctx.World.CreateGameObject("PausedRelayout").AddComponent<PausedRelayout>();
         var menu = BuildMenu(ctx);
         var menuButton = BuildMenuButton(ctx, menu);
         BuildKeyHints(ctx);

@@ -132,6 +132,27 @@ public class PauseMenuTests
         Assert.Equal("", Shown());
     }
 
+    [Fact]
+    public void A_window_resized_under_the_menu_has_its_bars_over_the_fighters_at_once()
+    {
+        var level = new LevelSession();
+        level.Host.Step(2);
+        var bar = level.World.FindObjectsOfType<Epochs.Game.Presentation.UIBarHP>().First(b => b.GameObject.ActiveInHierarchy);
+        Vector2 BarAt() => bar.GetComponent<RectTransform>()!.Rect.Center;
+        var before = BarAt();
+
+        Menu(level).Open();
+        level.World.Screen.Width = 1920;
+        level.World.Screen.Height = 1200;
+        level.Host.Step();
+        var underMenu = BarAt();
+        Menu(level).Resume();
+        level.Host.Step(3);
+
+        Assert.True(Vector2.Distance(before, underMenu) > 50f, "the bar did not move with the window");
+        Assert.True(Vector2.Distance(BarAt(), underMenu) < 1f, $"under the menu at {underMenu}, after it at {BarAt()}");
+    }
+
     private static LevelSession OnEndPage(bool win)
     {
         var level = new LevelSession();
