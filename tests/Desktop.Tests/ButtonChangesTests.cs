@@ -44,6 +44,8 @@ public class ButtonChangesTests
         { "the state saw the press before its event came: not pressed twice", ".|#|#P|.R|.", "-PHR-" },
         { "once events come the state is not taken: a press it missed is not lost later", ".P|.|.R", "PHR" },
         { "a press outside the window and its release are someone else's", ".|.O|.R|.", "----" },
+        { "the state a frame behind the events makes no press of its own", ".P|#|#R|.|.", "PHR--" },
+        { "a press that comes without events (a touch screen) is taken from the state, a frame late", ".P|.R|#|#|#|.|.", "PR-PHHR" },
     };
 
     [Theory]

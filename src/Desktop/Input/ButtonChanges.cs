@@ -5,13 +5,18 @@ namespace Epochs.Desktop.Input;
 /// <summary>
 /// The button's changes in one drawn frame, for the latch. Where the system reports each press and
 /// release, those are taken (a click quicker than a frame is kept); until the first of them has come,
-/// the button's state at each frame is all there is.
+/// the button's state at each frame is all there is. Afterwards the state still counts where it has
+/// disagreed with the events for <see cref="PatientFrames"/> frames in a row: some presses (a touch
+/// screen's) come without such events, while the state may lag the events by a frame.
 /// </summary>
 public sealed class ButtonChanges
 {
     private readonly List<ButtonEvent> _changes = [];
+    public const int PatientFrames = 2;
+
     private bool _eventsSeen;
     private bool _held;
+    private int _disagreed;
 
     /// <summary>
     /// The frame's changes, each at its place in the window. <paramref name="stateHeld"/> is the
@@ -29,6 +34,13 @@ public sealed class ButtonChanges
             Change(new ButtonEvent(stateHeld, position));
             return _changes;
         }
+        if (events.Count == 0)
+        {
+            _disagreed = stateHeld == _held ? 0 : _disagreed + 1;
+            if (_disagreed >= PatientFrames) Change(new ButtonEvent(stateHeld, position));
+            return _changes;
+        }
+        _disagreed = 0;
         foreach (var e in events)
         {
             var at = e.Position - windowAt;
@@ -40,6 +52,7 @@ public sealed class ButtonChanges
 
     private void Change(ButtonEvent e)
     {
+        _disagreed = 0;
         if (e.Pressed == _held) return;
         _held = e.Pressed;
         _changes.Add(e);
