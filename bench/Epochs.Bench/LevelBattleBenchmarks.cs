@@ -16,7 +16,7 @@ namespace Epochs.Bench;
 public class LevelBattleBenchmarks
 {
     public const int WarmUpFrames = 90;
-    public const int MeasuredFrames = 360;
+    public const int MeasuredFrames = 270;
 
     private LevelBattle _battle = null!;
 

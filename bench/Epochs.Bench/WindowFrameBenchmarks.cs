@@ -33,9 +33,11 @@ public class WindowFrameBenchmarks
         _battle.World.Screen.Width = Width;
         _battle.World.Screen.Height = Height;
         _battle.FightOnce();
-        // Every mesh, label and icon of a fight drawn once before anything is measured.
+        // Every mesh, label and icon of a fight drawn once before anything is measured; then a whole
+        // battle again, so that slow motion the drawn frames may have reached has eased off.
         _battle.StartBattle();
         for (var i = 0; i < LevelBattleBenchmarks.WarmUpFrames + LevelBattleBenchmarks.MeasuredFrames; i++) Frame();
+        _battle.FightOnce();
     }
 
     [GlobalCleanup]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Epochs.Engine;
@@ -37,6 +38,9 @@ public sealed unsafe class TextPainter : IDisposable
         public int LastFrame;
         /// <summary>Held in the shared cache by content: other labels may be drawing it, so it is never refilled.</summary>
         public bool Shared;
+        /// <summary>Laid out from a number given to the label (<see cref="Text.SetNumber"/>), not from its text.</summary>
+        public bool IsNumber;
+        public long Number;
     }
 
     private sealed class Line
@@ -257,9 +261,10 @@ public sealed unsafe class TextPainter : IDisposable
 
     private Layout GetLayout(Text text, float wrapWidth)
     {
+        if (float.IsNaN(wrapWidth) && text.TryGetNumber(out var number)) return NumberLayout(text, number);
         var value = text.Value ?? "";
         if (_layouts.TryGetValue(text, out var layout)
-            && layout.Source == value
+            && !layout.IsNumber && layout.Source == value
             && layout.Color == Opaque(text.Color) && layout.Size == text.FontSize
             && SameWrap(layout.WrapWidth, wrapWidth))
         {
@@ -305,9 +310,44 @@ public sealed unsafe class TextPainter : IDisposable
     /// </summary>
     private Layout Plain(Text text, string value, Layout? reuse)
     {
+        var layout = PlainLayout(text, reuse);
+        layout.Source = value;
+        layout.IsNumber = false;
+        var run = layout.Lines[0].Runs[0];
+        var length = Encoding.UTF8.GetByteCount(value);
+        if (run.Utf8.Length < length + 1) run.Utf8 = new byte[Math.Max(length + 1, 16)];
+        Encoding.UTF8.GetBytes(value, 0, value.Length, run.Utf8, 0);
+        run.Utf8[length] = 0;
+        run.UnitWidth = UnitWidth(run.Utf8);
+        return layout;
+    }
+
+    /// <summary>A label showing a number: its digits written straight into its own layout, no text made.</summary>
+    private Layout NumberLayout(Text text, long number)
+    {
+        if (_layouts.TryGetValue(text, out var layout) && layout.IsNumber && layout.Number == number
+            && layout.Color == Opaque(text.Color) && layout.Size == text.FontSize)
+        {
+            layout.LastFrame = _frame;
+            return layout;
+        }
+        layout = PlainLayout(text, layout is { Shared: false, Lines: [{ Runs.Count: 1 }] } ? layout : null);
+        layout.Source = "";
+        layout.IsNumber = true;
+        layout.Number = number;
+        var run = layout.Lines[0].Runs[0];
+        if (run.Utf8.Length < 24) run.Utf8 = new byte[24];
+        number.TryFormat(run.Utf8, out var written, default, CultureInfo.InvariantCulture);
+        run.Utf8[written] = 0;
+        run.UnitWidth = UnitWidth(run.Utf8);
+        return layout;
+    }
+
+    /// <summary>The one-line, one-run layout of a plain label, its letters still to be written.</summary>
+    private Layout PlainLayout(Text text, Layout? reuse)
+    {
         if (reuse == null && _freePlain.Count > 0) reuse = _freePlain.Pop();
         var layout = reuse ?? new Layout();
-        layout.Source = value;
         layout.Color = Opaque(text.Color);
         layout.Size = text.FontSize;
         layout.WrapWidth = float.NaN;
@@ -320,13 +360,8 @@ public sealed unsafe class TextPainter : IDisposable
             layout.Lines.Add(line);
         }
         var run = layout.Lines[0].Runs[0];
-        var length = Encoding.UTF8.GetByteCount(value);
-        if (run.Utf8.Length < length + 1) run.Utf8 = new byte[Math.Max(length + 1, 16)];
-        Encoding.UTF8.GetBytes(value, 0, value.Length, run.Utf8, 0);
-        run.Utf8[length] = 0;
         run.Color = layout.Color;
         run.Size = size;
-        run.UnitWidth = UnitWidth(run.Utf8);
         layout.Lines[0].MaxSize = size;
         _layouts[text] = layout;
         return layout;

@@ -19,7 +19,39 @@ public enum TextAlignment { Left, Center, Right }
 /// <summary>A label. Its text may carry rich-text tags: &lt;color=#RRGGBB[AA]&gt; and &lt;size=N&gt;.</summary>
 public sealed class Text : Behaviour
 {
-    public string Value { get; set; } = "";
+    private string? _value = "";
+    private long _number;
+    private bool _showsNumber;
+
+    public string Value
+    {
+        get => _showsNumber ? _value ??= _number.ToString(System.Globalization.CultureInfo.InvariantCulture) : _value ?? "";
+        set
+        {
+            _value = value ?? "";
+            _showsNumber = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number. Its text is made only when something reads <see cref="Value"/>; the renderer
+    /// writes the digits itself, so a counter that changes all battle long makes no text.
+    /// </summary>
+    public void SetNumber(long number)
+    {
+        if (_showsNumber && _number == number) return;
+        _number = number;
+        _showsNumber = true;
+        _value = null;
+    }
+
+    /// <summary>The number the label shows, when it was given one by <see cref="SetNumber"/>.</summary>
+    public bool TryGetNumber(out long number)
+    {
+        number = _number;
+        return _showsNumber;
+    }
+
     public float FontSize { get; set; } = 24f;
     public Color Color { get; set; } = Color.White;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;

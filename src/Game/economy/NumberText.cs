@@ -14,4 +14,16 @@ public static class NumberText
         if (!float.IsFinite(value)) return Price(value);
         return Math.Floor((double)value).ToString("F0", CultureInfo.InvariantCulture);
     }
+
+    /// <summary>
+    /// The balance as a whole number when <see cref="Balance"/> reads as one (finite, not below zero, not
+    /// even minus zero), so a label can show it without making its text.
+    /// </summary>
+    public static bool TryWholeBalance(float value, out long whole)
+    {
+        whole = 0;
+        if (!float.IsFinite(value) || float.IsNegative(value) || value >= 1e15f) return false;
+        whole = (long)Math.Floor((double)value);
+        return true;
+    }
 }

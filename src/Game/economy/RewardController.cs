@@ -122,7 +122,10 @@ public partial class RewardController : Behaviour
 
     private static void Show(RewardDataUI entry)
     {
-        if (entry.Info.IsAlive()) entry.Info.Value = NumberText.Balance(entry.Value);
+        if (!entry.Info.IsAlive()) return;
+        // A counter that changes all battle long: as a number, the label makes no text for it.
+        if (NumberText.TryWholeBalance(entry.Value, out var whole)) entry.Info.SetNumber(whole);
+        else entry.Info.Value = NumberText.Balance(entry.Value);
     }
 
     // Spending names exactly one entry; none or two of the same currency is a scene fault and spends nothing.

@@ -35,7 +35,7 @@ public class SpawnedCopiesTests
         return hash;
     }
 
-    /// <summary>A whole battle, the next level's load, and the first seconds of its battle; the state after every step.</summary>
+    /// <summary>A whole battle, the next level's load and its whole battle (bodies of fallen weapons come back too); the state after every step.</summary>
     private static (List<ulong> States, int Holders) Play(bool recycle)
     {
         var holders = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
@@ -58,12 +58,12 @@ public class SpawnedCopiesTests
         }
         Fight(45 * 60);
         host.World.Scenes.LoadNow(LevelScene.BuildIndex);
-        Fight(45 * 5);
+        Fight(45 * 60);
         return (states, holders.Count);
     }
 
     [Fact]
-    public void A_battle_with_copies_brought_back_plays_as_one_with_every_copy_new()
+    public void Battles_with_copies_brought_back_play_as_ones_with_every_copy_new()
     {
         var (fresh, made) = Play(recycle: false);
         var (kept, used) = Play(recycle: true);
