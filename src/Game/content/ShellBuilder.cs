@@ -288,12 +288,11 @@ public static class ShellBuilder
         return obj.GetComponent<Button>()!;
     }
 
-    /// <summary>Under the menu button and its key: says the sound is off (and on again, for a moment).</summary>
+    /// <summary>Beside the menu button: says the sound is off (and on again, for a moment). The badge places it.</summary>
     private static void BuildSoundBadge(World world, RectTransform menuButton)
     {
         var plate = world.CreateGameObject("SoundBadge", menuButton.Transform);
-        var rect = plate.AddComponent<RectTransform>().Anchor(1f, 1f).Place(new Vector2(0f, 30f), new Vector2(96f, 24f));
-        rect.Pivot = new Vector2(1f, 0f);
+        plate.AddComponent<RectTransform>().Anchor(0f, 0.5f).Place(new Vector2(-8f, 0f), new Vector2(96f, 28f));
         var back = plate.AddComponent<Image>();
         back.Color = new Color(0.55f, 0.14f, 0.12f, 0.92f);
         back.Shape = ImageShape.Rounded;
