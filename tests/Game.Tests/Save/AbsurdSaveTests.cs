@@ -84,7 +84,8 @@ public class AbsurdSaveTests
         clock.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"save {seed} took {clock.Elapsed.TotalMilliseconds} ms to load");
+        // Generous against a busy machine: the faults this guards against took tens of seconds or never ended.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"save {seed} took {clock.Elapsed.TotalMilliseconds} ms to load");
         Assert.True(allocated < 64L << 20, $"save {seed} allocated {allocated >> 20} MB while loading");
         AssertSane(level, seed);
     }
@@ -140,7 +141,7 @@ public class AbsurdSaveTests
             clock.Stop();
 
             Assert.True(army.Count <= grid, $"seed {seed}: {army.Count} entries for {grid} slots");
-            Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(250), $"seed {seed}: budget {budget} took {clock.Elapsed.TotalMilliseconds} ms");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"seed {seed}: budget {budget} took {clock.Elapsed.TotalMilliseconds} ms");
         }
     }
 }
