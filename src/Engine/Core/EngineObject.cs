@@ -4,6 +4,8 @@ namespace Epochs.Engine;
 public abstract class EngineObject
 {
     [NotCloned] private bool _destroyed;
+    /// <summary>When the object joined the world's lists, which are kept in this order (see World.Removal).</summary>
+    [NotCloned] internal long Sequence;
 
     public string Name { get; set; } = "";
 

@@ -23,7 +23,7 @@ public sealed class GameObject : EngineObject
         Transform = new Transform();
         Transform.Attach(this);
         Components.Add(Transform);
-        world.Objects.Add(this);
+        world.AddObject(this);
         world.Register(Transform);
         if (parent != null) Transform.SetParent(parent, false);
         else world.Roots.Add(Transform);

@@ -41,7 +41,7 @@ internal sealed class Recycler(World world)
             t.LocalPosition = from.Transform.LocalPosition;
             t.LocalRotation = from.Transform.LocalRotation;
             t.LocalScale = from.Transform.LocalScale;
-            world.Objects.Add(go);
+            world.AddObject(go);
             t.Revive();
             world.Register(t);
         }

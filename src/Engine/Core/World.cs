@@ -19,6 +19,18 @@ public sealed class World
     private readonly List<Component> _pendingAwake = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<EngineObject> _pendingDestroy = new();
+    // What has been marked destroyed since the lists were last cleaned: a frame destroys a few things,
+    // and the lists hold tens of thousands.
+    private readonly List<GameObject> _destroyedObjects = new();
+    private readonly List<Component> _destroyedComponents = new();
+    private readonly List<int> _removalScratch = new();
+    private long _sequence;
+    // The components of each kind looked up so far, in creation order: a lookup walks its kind's list, not
+    // every component (a battle asks for the shop's buttons at each death, among tens of thousands).
+    // A kind's list is made at its first lookup and grows as components register.
+    private readonly Dictionary<Type, List<Component>> _kinds = new();
+    // For each component type met, the kind lists it belongs to; forgotten when a new kind is looked up.
+    private readonly Dictionary<Type, List<Component>[]> _kindsOfType = new();
     private int _buildDepth;
 
     /// <summary>Counts changes of active flags and parents, so objects know when to recheck their own.</summary>
@@ -121,9 +133,18 @@ public sealed class World
     /// <summary>Every canvas that exists, in creation order, live or not yet removed (check <c>IsAlive</c>).</summary>
     public IReadOnlyList<Canvas> AllCanvases => Canvases;
 
+    internal void AddObject(GameObject go)
+    {
+        go.Sequence = ++_sequence;
+        Objects.Add(go);
+    }
+
     internal void Register(Component component)
     {
+        component.Sequence = ++_sequence;
         _components.Add(component);
+        if (_kinds.Count > 0)
+            foreach (var kind in KindsOf(component.GetType())) kind.Add(component);
         if (component is Behaviour b)
         {
             var (update, lateUpdate) = FrameCallbacks.Of(b.GetType());
@@ -296,6 +317,7 @@ public sealed class World
                 throw new InvalidOperationException("Destroy the scene object, not its transform.");
             case Component c:
                 c.MarkDestroyed();
+                _destroyedComponents.Add(c);
                 if (c is Behaviour b) Scheduler.StopAll(b);
                 _pendingDestroy.Add(c);
                 break;
@@ -308,7 +330,12 @@ public sealed class World
     private void MarkHierarchyDestroyed(GameObject go)
     {
         go.MarkDestroyed();
-        foreach (var c in go.Components) c.MarkDestroyed();
+        _destroyedObjects.Add(go);
+        foreach (var c in go.Components)
+        {
+            c.MarkDestroyed();
+            _destroyedComponents.Add(c);
+        }
         Scheduler.StopRoutinesOf(go);
         foreach (var child in go.Transform.Children) MarkHierarchyDestroyed(child.GameObject);
     }
@@ -333,11 +360,14 @@ public sealed class World
             }
         }
         _pendingDestroy.Clear();
-        _components.RemoveAll(c => c.IsDestroyed);
-        _updaters.RemoveAll(b => b.IsDestroyed);
-        _lateUpdaters.RemoveAll(b => b.IsDestroyed);
+        Removal.TakeOut(_components, _destroyedComponents, _removalScratch);
+        Removal.TakeOut(_updaters, _destroyedComponents, _removalScratch);
+        Removal.TakeOut(_lateUpdaters, _destroyedComponents, _removalScratch);
         _pendingStart.RemoveAll(b => b.IsDestroyed);
-        Objects.RemoveAll(o => o.IsDestroyed);
+        Removal.TakeOut(Objects, _destroyedObjects, _removalScratch);
+        TakeOutOfKinds();
+        _destroyedComponents.Clear();
+        _destroyedObjects.Clear();
         // Kept only once the lists hold none of them: an OnDestroy above may already have spawned.
         foreach (var copy in _leaving) _recycler.Keep(copy);
         _leaving.Clear();
@@ -396,16 +426,16 @@ public sealed class World
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && IsFindable(c)) return t;
+        foreach (var c in OfKind(typeof(T)))
+            if (IsFindable(c)) return (T)(object)c;
         return null;
     }
 
     public T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && IsFindable(c)) list.Add(t);
+        foreach (var c in OfKind(typeof(T)))
+            if (IsFindable(c)) list.Add((T)(object)c);
         return list.ToArray();
     }
 
@@ -413,8 +443,44 @@ public sealed class World
     public void FindObjectsOfType<T>(List<T> into) where T : class
     {
         into.Clear();
+        foreach (var c in OfKind(typeof(T)))
+            if (IsFindable(c)) into.Add((T)(object)c);
+    }
+
+    /// <summary>Every registered component of a kind (a class or an interface), in creation order.</summary>
+    private List<Component> OfKind(Type kind)
+    {
+        if (_kinds.TryGetValue(kind, out var list)) return list;
+        list = new List<Component>();
         foreach (var c in _components)
-            if (c is T t && IsFindable(c)) into.Add(t);
+            if (kind.IsInstanceOfType(c)) list.Add(c);
+        _kinds.Add(kind, list);
+        _kindsOfType.Clear();
+        return list;
+    }
+
+    private void TakeOutOfKinds()
+    {
+        if (_kinds.Count == 0 || _destroyedComponents.Count == 0) return;
+        if (_destroyedComponents.Count > 64)
+        {
+            foreach (var kind in _kinds.Values) kind.RemoveAll(static c => c.IsDestroyed);
+            return;
+        }
+        foreach (var c in _destroyedComponents)
+            if (c.IsDestroyed)
+                foreach (var kind in KindsOf(c.GetType())) Removal.TakeOne(kind, c);
+    }
+
+    private List<Component>[] KindsOf(Type type)
+    {
+        if (_kindsOfType.TryGetValue(type, out var kinds)) return kinds;
+        var found = new List<List<Component>>();
+        foreach (var (kind, list) in _kinds)
+            if (kind.IsAssignableFrom(type)) found.Add(list);
+        kinds = found.ToArray();
+        _kindsOfType.Add(type, kinds);
+        return kinds;
     }
 
     private static bool IsFindable(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
