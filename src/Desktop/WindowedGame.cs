@@ -161,6 +161,7 @@ public static class WindowedGame
                 if (shell.NewGameRequested)
                 {
                     shell.NewGameStarted();
+                    // Never throws for a file that fails: it says so, and the game goes on.
                     var started = save.StartNewGame();
                     board.Store = save.Store;
                     world = NewWorld();

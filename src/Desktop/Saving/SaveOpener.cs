@@ -55,8 +55,18 @@ public static class SaveOpener
         if (newGame && File.Exists(full))
         {
             var aside = SaveFile.KeepAside(full, SaveFile.Previous);
-            return new OpenedSave(new SqlitePreferenceStore(full),
-                $"A new game has started. The previous save was kept at: {aside}", aside);
+            SqlitePreferenceStore fresh;
+            try
+            {
+                fresh = new SqlitePreferenceStore(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFileInvalidException)
+            {
+                // The old save goes back where it was, so a fallback to it opens the player's game, not an empty one.
+                SaveFile.PutBack(aside, full);
+                throw;
+            }
+            return new OpenedSave(fresh, $"A new game has started. The previous save was kept at: {aside}", aside);
         }
 
         SqlitePreferenceStore store;

@@ -62,6 +62,26 @@ public static class SaveFile
         }
     }
 
+    /// <summary>
+    /// Undoes <see cref="KeepAside"/> when the save that was to take the old one's place could not be
+    /// made: whatever that attempt left at the path (only ever its own files) goes, and the kept file and
+    /// its side files move back.
+    /// </summary>
+    public static void PutBack(string aside, string path)
+    {
+        string full = Path.GetFullPath(path);
+        using (AcquireLock(full))
+        {
+            SaveFileFormat.DeleteWithSideFiles(full);
+            File.Move(aside, full, overwrite: false);
+            foreach (string suffix in SideFileSuffixes)
+            {
+                if (File.Exists(aside + suffix))
+                    File.Move(aside + suffix, full + suffix, overwrite: false);
+            }
+        }
+    }
+
     private static bool NameTaken(string candidate)
     {
         if (File.Exists(candidate) || Directory.Exists(candidate))

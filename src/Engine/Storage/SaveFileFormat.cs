@@ -231,7 +231,7 @@ internal static class SaveFileFormat
         return uri.Append("?mode=ro&immutable=1").ToString();
     }
 
-    private static void DeleteWithSideFiles(string path)
+    internal static void DeleteWithSideFiles(string path)
     {
         File.Delete(path);
         foreach (string suffix in SaveFile.SideFileSuffixes)

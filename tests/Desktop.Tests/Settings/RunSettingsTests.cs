@@ -104,6 +104,26 @@ public sealed class RunSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_new_game_that_cannot_create_its_fresh_save_puts_the_old_one_back_and_plays_on()
+    {
+        var path = Path.Combine(_folder, "save.db");
+        var session = SaveSession.OnFile(SaveOpener.Open(path, newGame: false), path);
+        session.Store.SetInt("TotalLevel", 12);
+        // A folder where the fresh save is built: the old file moves aside, then the new one cannot be made.
+        Directory.CreateDirectory(path + ".new");
+
+        var notice = session.StartNewGame();
+
+        Assert.Contains("the current game goes on", notice);
+        Assert.Equal(12, session.Store.GetInt("TotalLevel"));
+        session.Store.SetInt("TotalLevel", 13);
+        session.Dispose();
+        Assert.Empty(Directory.GetFiles(_folder, "save.db.previous-*"));
+        using var back = new SqlitePreferenceStore(path);
+        Assert.Equal(13, back.GetInt("TotalLevel")); // the player's own file, where it was, still saved to
+    }
+
+    [Fact]
     public void A_new_game_on_the_staged_battle_starts_an_empty_save_in_memory()
     {
         var memory = new MemoryPreferenceStore();
