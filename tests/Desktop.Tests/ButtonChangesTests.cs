@@ -11,7 +11,7 @@ public class ButtonChangesTests
     /// <summary>
     /// Drawn frames, each the button's state ('.' up, '#' down) and the events reported since the
     /// last frame ('P' a press inside the window, 'O' a press outside it, 'R' a release), '|' between
-    /// frames. Returns what the steps saw, as the latch hands it on with one step a frame and as many
+    /// frames; a frame that starts with '!' is one where another window has the focus. Returns what the steps saw, as the latch hands it on with one step a frame and as many
     /// more as it holds: P pressed, R released, H held, '-' nothing.
     /// </summary>
     private static string Run(string frames)
@@ -21,8 +21,10 @@ public class ButtonChangesTests
         var seen = "";
         foreach (var frame in frames.Split('|'))
         {
-            var events = frame[1..].Select(c => new ButtonEvent(c != 'R', c == 'O' ? Outside : Inside)).ToList();
-            var made = changes.Frame(frame[0] == '#', Inside - WindowAt, events, WindowAt, WindowSize);
+            var focused = !frame.StartsWith('!');
+            var f = focused ? frame : frame[1..];
+            var events = f[1..].Select(c => new ButtonEvent(c != 'R', c == 'O' ? Outside : Inside)).ToList();
+            var made = changes.Frame(f[0] == '#', Inside - WindowAt, events, WindowAt, WindowSize, focused);
             if (made.Count == 0) latch.Sample(latch.SampledHeld, Inside - WindowAt, 0);
             foreach (var change in made) latch.Sample(change.Pressed, change.Position, 0);
             do
@@ -44,6 +46,8 @@ public class ButtonChangesTests
         { "the state saw the press before its event came: not pressed twice", ".|#|#P|.R|.", "-PHR-" },
         { "once events come the state is not taken: a press it missed is not lost later", ".P|.|.R", "PHR" },
         { "a press outside the window and its release are someone else's", ".|.O|.R|.", "----" },
+        { "a press on a window over the game, which then has the focus, is that window's", ".|!.P|!.R|.", "----" },
+        { "a press that ends after the focus came back still ends nothing of ours", ".|!.P|.R|.P|.R", "---PR" },
         { "the state a frame behind the events makes no press of its own", ".P|#|#R|.|.", "PHR--" },
         { "a press that comes without events (a touch screen) is taken from the state, a frame late", ".P|.R|#|#|#|.|.", "PR-PHHR" },
     };

@@ -22,10 +22,11 @@ public sealed class ButtonChanges
     /// The frame's changes, each at its place in the window. <paramref name="stateHeld"/> is the
     /// button's state now and <paramref name="position"/> the pointer's; <paramref name="events"/> what
     /// the system reported since the last frame, placed on the screen; <paramref name="window"/> the
-    /// window's place and size on the screen. A press outside the window is for someone else; a release
-    /// anywhere ends a press.
+    /// window's place and size on the screen; <paramref name="focused"/> whether the window has the
+    /// focus. The system reports presses on every window, so a press outside the window, or on a window
+    /// over it (which then has the focus), is for someone else; a release anywhere ends a press.
     /// </summary>
-    public IReadOnlyList<ButtonEvent> Frame(bool stateHeld, Vector2 position, IReadOnlyList<ButtonEvent> events, Vector2 windowAt, Vector2 windowSize)
+    public IReadOnlyList<ButtonEvent> Frame(bool stateHeld, Vector2 position, IReadOnlyList<ButtonEvent> events, Vector2 windowAt, Vector2 windowSize, bool focused)
     {
         _changes.Clear();
         if (events.Count > 0) _eventsSeen = true;
@@ -45,7 +46,7 @@ public sealed class ButtonChanges
         {
             var at = e.Position - windowAt;
             var inside = at.X >= 0 && at.Y >= 0 && at.X < windowSize.X && at.Y < windowSize.Y;
-            if (!e.Pressed || inside) Change(e with { Position = at });
+            if (!e.Pressed || (inside && focused)) Change(e with { Position = at });
         }
         return _changes;
     }

@@ -42,7 +42,7 @@ public sealed class RaylibInput(bool development) : IInput, IDisposable
         _events.Clear();
         _buttonEvents?.Drain(_events);
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var changes = _button.Frame(held, position, _events, Raylib.GetWindowPosition(), size);
+        var changes = _button.Frame(held, position, _events, Raylib.GetWindowPosition(), size, Raylib.IsWindowFocused());
         PressedThisFrame = false;
         if (changes.Count == 0)
         {
