@@ -10,7 +10,6 @@ using Epochs.Engine;
 using Epochs.Engine.Storage;
 using Epochs.Game.Autoplay;
 using Epochs.Game.Content;
-using Epochs.Game.Save;
 using Epochs.Game.Shell;
 using Raylib_cs;
 using Color = Epochs.Engine.Color;
@@ -112,20 +111,12 @@ public static class WindowedGame
                 ? new JsonLinesAnalyticsSink(SaveLocation.AnalyticsPath(savePath))
                 : new RecordingAnalyticsSink();
             using var input = new RaylibInput(options.Development);
-            World NewWorld()
-            {
-                var made = new World(save.Store, input, audio, analytics, new RandomSource());
-                made.Shared(() => shell);
-                SaveNotices.Of(made).Added += board.AddRepair;
-                GameSetup.Register(made);
-                UpdateScreen(made);
-                made.Scenes.LoadNow(LevelScene.BuildIndex);
-                return made;
-            }
+            var worlds = new WindowWorlds(save, input, audio, analytics, shell, board);
             // The first scene is built on a worker while the renderer loads its font and shaders, which
             // must happen here on the window's thread: neither waits for the other before the first frame.
-            // The scene's build touches no graphics and no sound.
-            var firstWorld = Task.Run(NewWorld);
+            // The scene's build touches no graphics and no sound; the window's size is read here.
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var firstWorld = Task.Run(() => worlds.Create(width, height));
             renderer = new FrameRenderer();
             if (options.CountFragments) renderer.CountFragments();
             var world = firstWorld.GetAwaiter().GetResult();
@@ -164,7 +155,7 @@ public static class WindowedGame
                     // Never throws for a file that fails: it says so, and the game goes on.
                     var started = save.StartNewGame();
                     board.Store = save.Store;
-                    world = NewWorld();
+                    world = worlds.Create(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     if (started != null)
                     {
                         board.Flash(started, world.Time.UnscaledTime, NewGameNoticeSeconds);
