@@ -14,12 +14,16 @@ public sealed class WindowControl
     // A size from the command line counts for its run only: such a run leaves the remembered window alone.
     private bool _sizeForRunOnly;
 
-    /// <summary>Opens the window at the size and place of the run's settings.</summary>
-    public static WindowControl Open(GameOptions options, GameShell shell)
+    /// <summary>
+    /// Opens the window at the size and place of the run's settings; null when no window could be opened
+    /// (then nothing else is asked of it, and nothing needs closing).
+    /// </summary>
+    public static WindowControl? Open(GameOptions options, GameShell shell)
     {
         var (width, height) = Settings.RunSettings.WindowSize(options, shell.Settings);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Epochs");
+        if (!Raylib.IsWindowReady()) return null;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
         var monitor = Raylib.GetCurrentMonitor();

@@ -93,8 +93,7 @@ public static class WindowedGame
     {
         var icon = IconImages.DrawForWindow();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var window = WindowControl.Open(options, shell);
-        if (!Raylib.IsWindowReady())
+        if (WindowControl.Open(options, shell) is not { } window)
         {
             stderr.WriteLine(DisplayCheck.WindowFailed(environment));
             return ExitCodes.NoDisplay;
@@ -130,7 +129,10 @@ public static class WindowedGame
             var pacer = new FramePacer(() => clock.Elapsed.TotalMilliseconds);
             // The world moves in fixed steps whatever the drawn frame's length; Speed 0 holds it still.
             var stepper = new FixedStepper();
-            if (notice != null) board.Flash(notice, 0f, NoticeSeconds);
+            // Notices and retries of unsaved progress run on real time: the world's clock runs twice as
+            // fast at x2, stands still under the menu and starts again at 0 with every new game.
+            float Now() => (float)clock.Elapsed.TotalSeconds;
+            if (notice != null) board.Flash(notice, Now(), NoticeSeconds);
             var frame = 0;
             var shot = false;
             // Closing the window and Quit in the menu end the run the same way.
@@ -158,7 +160,7 @@ public static class WindowedGame
                     world = worlds.Create(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     if (started != null)
                     {
-                        board.Flash(started, world.Time.UnscaledTime, NewGameNoticeSeconds);
+                        board.Flash(started, Now(), NewGameNoticeSeconds);
                         stderr.WriteLine(started);
                     }
                 }
@@ -174,8 +176,8 @@ public static class WindowedGame
                 renderer.DrawScene(world);
                 var sceneDrawn = clock.Elapsed.TotalMilliseconds;
                 renderer.DrawUi(world);
-                board.Update(world.Time.UnscaledTime);
-                if (board.Current(world.Time.UnscaledTime) is { } banner)
+                board.Update(Now());
+                if (board.Current(Now()) is { } banner)
                 {
                     var plate = NoticeToast.Draw(renderer.Text, banner.Text, banner.Alpha);
                     if (banner.Closable && input.PressedThisFrame && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), plate))
@@ -195,7 +197,7 @@ public static class WindowedGame
                     if (Screenshot(path, stderr))
                     {
                         stdout.WriteLine($"Screenshot saved: {path}");
-                        board.Flash($"Screenshot saved: {path}", world.Time.UnscaledTime, 2.5f);
+                        board.Flash($"Screenshot saved: {path}", Now(), 2.5f);
                     }
                 }
                 var busy = clock.Elapsed.TotalMilliseconds - start;
