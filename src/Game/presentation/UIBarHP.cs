@@ -37,6 +37,10 @@ public partial class UIBarHP : Behaviour
     private float _health = 0f;
     private float _armor = 0f;
     private float _healthMax = 0f;
+    // The most health (armour) the bar has shown: the fighter's full health. The row's drawn length is
+    // shared out so that this much fills it, so a fighter at full health shows a full bar.
+    private float _healthPeak = 0f;
+    private float _armorPeak = 0f;
 
     // Every label this bar made, pooled or out with a text; they live on the canvas, not under the bar.
     [NotCloned] private readonly List<Text> _labels = new();
@@ -141,6 +145,7 @@ public partial class UIBarHP : Behaviour
     public void SetHealth(float hp)
     {
         if (hp > _health) Grow(_blocksHealth, hp, () => CopyBlock(_blockHealth));
+        RaisePeak(_blocksHealth, ref _healthPeak, hp);
         _health = hp;
         _healthMax = hp;
         Refill(_blocksHealth, _health);
@@ -155,6 +160,7 @@ public partial class UIBarHP : Behaviour
             _healthMax = _health;
             Grow(_blocksHealth, _health, () => CopyBlock(_blockHealth));
         }
+        RaisePeak(_blocksHealth, ref _healthPeak, _health);
         Refill(_blocksHealth, _health);
         HideWhenEmpty();
     }
@@ -166,6 +172,7 @@ public partial class UIBarHP : Behaviour
         _armor += value;
         var template = _armorBlock.GetChild(0).GetComponent<Image>();
         Grow(_blocksArmor, _armor, () => CopyBlock(template));
+        RaisePeak(_blocksArmor, ref _armorPeak, _armor);
         Refill(_blocksArmor, _armor);
         HideWhenEmpty();
     }
@@ -173,21 +180,40 @@ public partial class UIBarHP : Behaviour
     private void Grow(List<Image> row, float value, Func<Image?> make)
     {
         if (!(_healthForBlock > 0f) || !float.IsFinite(value)) return;
-        var count = row.Count;
         for (var i = row.Count; i < value / _healthForBlock && i < MaxBlocksPerRow; i++)
         {
             var block = make();
             if (block == null) break;
             row.Add(block);
         }
-        if (row.Count != count) FitRow(row);
+    }
+
+    private void RaisePeak(List<Image> row, ref float peak, float value)
+    {
+        if (!(value > peak) || !float.IsFinite(value)) return;
+        peak = value;
+        if (row.Count > 0) FitRow(row, Units(row, peak));
+    }
+
+    /// <summary>
+    /// How many blocks' worth of the row the peak fills: the whole blocks before the last, and the share
+    /// of the last block the peak reaches (at most all of it).
+    /// </summary>
+    private float Units(List<Image> row, float peak)
+    {
+        var n = row.Count;
+        if (!(_healthForBlock > 0f) || n == 0) return n;
+        return Math.Clamp(peak / _healthForBlock, n - 1 + 1e-3f, n);
     }
 
     /// <summary>
     /// Shares the row's width out among its blocks, as a layout that sizes its children would, so a
-    /// strong unit's many blocks stay inside a bar of the same size as a weak unit's few.
+    /// strong unit's many blocks stay inside a bar of the same size as a weak unit's few. Every block
+    /// has one width; the row is <paramref name="units"/> blocks long, so the last block, which the
+    /// fighter's full health fills only in part, reaches past the row's end by the part that full
+    /// health never fills, and a full fighter's blocks end at the bar's end.
     /// </summary>
-    private static void FitRow(List<Image> row)
+    private static void FitRow(List<Image> row, float units)
     {
         var parent = row[0].Transform.Parent?.GetComponent<RectTransform>();
         if (parent == null) return;
@@ -196,7 +222,7 @@ public partial class UIBarHP : Behaviour
         if (scale.X <= 0f || scale.Y <= 0f) return;
         var rect = parent.Rect;
         var spacing = layout?.Spacing ?? 0f;
-        var width = (rect.Width / scale.X - (layout?.PaddingLeft ?? 0f) - spacing * (row.Count - 1)) / row.Count;
+        var width = (rect.Width / scale.X - (layout?.PaddingLeft ?? 0f) - spacing * (row.Count - 1)) / units;
         var size = new Vector2(MathF.Max(0.5f, width), rect.Height / scale.Y);
         foreach (var block in row)
         {
@@ -233,8 +259,8 @@ public partial class UIBarHP : Behaviour
         var rect = GetComponent<RectTransform>();
         if (rect == null) return;
         rect.SizeDelta *= s;
-        if (_blocksHealth.Count > 0) FitRow(_blocksHealth);
-        if (_blocksArmor.Count > 0) FitRow(_blocksArmor);
+        if (_blocksHealth.Count > 0) FitRow(_blocksHealth, Units(_blocksHealth, _healthPeak));
+        if (_blocksArmor.Count > 0) FitRow(_blocksArmor, Units(_blocksArmor, _armorPeak));
     }
 
     public void AddReward(float value, RewardType type) { }

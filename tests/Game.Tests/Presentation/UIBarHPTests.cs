@@ -32,6 +32,50 @@ public class UIBarHPTests
         Assert.All(f.Bar.HealthBlocks, b => Assert.True(b.GameObject.ActiveSelf));
     }
 
+    // The right end of the drawn green, and the row's own right end, on screen.
+    private static (float Drawn, float RowEnd, float[] Widths) DrawnEnd(BarFixture f)
+    {
+        var row = f.Bar._blockHealth.Transform.Parent!.GetComponent<RectTransform>()!.Rect;
+        var drawn = row.X;
+        var widths = new List<float>();
+        foreach (var block in f.Bar.HealthBlocks)
+        {
+            var r = block.GetComponent<RectTransform>()!.Rect;
+            widths.Add(r.Width);
+            if (block.FillAmount > 0f) drawn = r.X + r.Width * block.FillAmount;
+        }
+        return (drawn, row.X + row.Width, widths.ToArray());
+    }
+
+    public static TheoryData<float[], bool> FullOrNot => new()
+    {
+        // A fighter's full health fills the row to its end, whatever share of the last block it takes.
+        { [70f], true },
+        { [110f], true },
+        { [100f], true },
+        { [101f], true },
+        { [50f, 120f], true },
+        { [120f, 40f, 120f], true },
+        // Below its full health the row shows the gap.
+        { [70f, 35f], false },
+        { [110f, 100f], false },
+        { [120f, 119f], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullOrNot))]
+    public void A_fighter_at_its_full_health_shows_a_full_row_of_equal_blocks(float[] steps, bool full)
+    {
+        var f = new BarFixture().Shown(steps[0]);
+        foreach (var hp in steps) f.View.UpdateHealthUI(hp);
+        f.Host.Step();
+
+        var (drawn, rowEnd, widths) = DrawnEnd(f);
+        if (full) Assert.Equal(rowEnd, drawn, 0.05f);
+        else Assert.True(drawn < rowEnd - 0.2f, $"the row is drawn to {drawn}, its end is {rowEnd}");
+        Assert.All(widths, w => Assert.Equal(widths[0], w, 1e-3f));
+    }
+
     [Fact]
     public void Blocks_are_copies_beside_the_template_in_the_units_colour_and_the_template_stays_unused()
     {
