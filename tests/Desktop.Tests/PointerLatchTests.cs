@@ -96,44 +96,22 @@ public class PointerLatchTests
         Assert.True(latch.PointerHeld);
     }
 
-    public static TheoryData<string, string, string, bool, string> Pauses => new()
-    {
-        // Frames before the pause (one step each), frames during it, then one step after.
-        { "a drag held into the pause and let go in it ends", "##", "..", false, "PHR" },
-        { "a click made during the pause never reaches the world", "..", "#.", false, "---" },
-        { "a press made during the pause and still held is a hold, not a press", "..", ".#", true, "--H" },
-        { "a hold through the pause goes on", "##", "##", true, "PHH" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Pauses))]
-    public void What_happens_while_the_world_is_held_still_is_not_handed_to_it(
-        string why, string before, string during, bool heldAfter, string expected)
+    [Fact]
+    public void A_held_key_reaches_the_step_with_the_press_it_was_held_for()
     {
         var latch = new PointerLatch();
-        var seen = "";
-        void Step()
-        {
-            latch.BeginStep();
-            seen += latch.PointerPressed ? "P" : latch.PointerReleased ? "R" : latch.PointerHeld ? "H" : "-";
-        }
-        foreach (var b in before)
-        {
-            latch.Sample(b == '#', Vector2.Zero, 0);
-            Step();
-        }
-        foreach (var b in during)
-        {
-            latch.Sample(b == '#', Vector2.Zero, 1);
-            latch.Forget();
-        }
-        Step();
-        Assert.True(expected == seen, $"{why}: saw {seen}");
-        Assert.Equal(heldAfter, latch.PointerHeld);
-        Assert.False(latch.GetDigitDown(0));
-        // Letting go afterwards is a release the world can take, never a press.
+        var alt = PointerLatch.KeyBit(Epochs.Engine.Key.LeftAlt);
+        // Alt+Enter in a frame that ran no step, Alt let go in the next frame before the step came.
+        latch.Sample(false, Vector2.Zero, 0, PointerLatch.KeyBit(Epochs.Engine.Key.Enter) | alt, alt);
         latch.Sample(false, Vector2.Zero, 0);
         latch.BeginStep();
-        Assert.False(latch.PointerPressed);
+        Assert.True(latch.GetKeyDown(Epochs.Engine.Key.Enter) && latch.GetKey(Epochs.Engine.Key.LeftAlt));
+
+        latch.BeginStep();
+        Assert.False(latch.GetKey(Epochs.Engine.Key.LeftAlt)); // let go before this step
+        latch.Sample(false, Vector2.Zero, 0, 0, alt);
+        latch.BeginStep();
+        latch.BeginStep();
+        Assert.True(latch.GetKey(Epochs.Engine.Key.LeftAlt)); // still held: no frame has said otherwise
     }
 }

@@ -21,8 +21,7 @@ public sealed class PointerLatch
     private int _digits;
     private ulong _pendingKeys;
     private ulong _keys;
-    // The steps take the button as held without having seen it pressed (it went down while they were held still).
-    private bool _silentHold;
+    private ulong _sampledHeldKeys, _pendingHeldKeys, _heldKeys;
 
     public bool PointerHeld { get; private set; }
     /// <summary>The button as the devices last showed it.</summary>
@@ -34,12 +33,18 @@ public sealed class PointerLatch
     /// <summary>The bit of a key in the masks of keys that went down.</summary>
     public static ulong KeyBit(Epochs.Engine.Key key) => 1UL << (int)key;
 
-    /// <summary>What the devices show in this drawn frame: the button, the pointer, digit keys and other keys that went down.</summary>
-    public void Sample(bool held, Vector2 position, int digitsDown, ulong keysDown = 0)
+    /// <summary>
+    /// What the devices show in this drawn frame: the button, the pointer, digit keys and other keys that
+    /// went down, and the keys held. A key held in any frame since the last step counts as held for the
+    /// next one, so a press reaches its step with the keys that were held with it (Alt with Alt+Enter).
+    /// </summary>
+    public void Sample(bool held, Vector2 position, int digitsDown, ulong keysDown = 0, ulong keysHeld = 0)
     {
         _sampledPosition = position;
         _pendingDigits |= digitsDown;
         _pendingKeys |= keysDown;
+        _sampledHeldKeys = keysHeld;
+        _pendingHeldKeys |= keysHeld;
         if (held == _sampledHeld) return;
         _sampledHeld = held;
         if (_pendingCount == MaxPending)
@@ -61,6 +66,8 @@ public sealed class PointerLatch
         _pendingDigits = 0;
         _keys = _pendingKeys;
         _pendingKeys = 0;
+        _heldKeys = _pendingHeldKeys;
+        _pendingHeldKeys = _sampledHeldKeys;
         if (_pendingCount == 0)
         {
             PointerPosition = _sampledPosition;
@@ -72,37 +79,11 @@ public sealed class PointerLatch
         PointerHeld = !PointerHeld;
         PointerPressed = PointerHeld;
         PointerReleased = !PointerHeld;
-        if (PointerReleased) _silentHold = false;
     }
 
     public bool GetDigitDown(int digit) => digit is >= 0 and <= 9 && (_digits & (1 << digit)) != 0;
 
     public bool GetKeyDown(Epochs.Engine.Key key) => (_keys & KeyBit(key)) != 0;
 
-    /// <summary>
-    /// Lets go of what the steps have not seen (the world is held still, and what the player does then
-    /// is not meant for it). A button held since before is still let go for the steps, so a drag ends;
-    /// a press made meanwhile never reaches them: still held afterwards, they see it held, later let go,
-    /// never pressed.
-    /// </summary>
-    public void Forget()
-    {
-        _pendingStart = _pendingCount = 0;
-        _pendingDigits = 0;
-        _pendingKeys = 0;
-        if (PointerHeld && !_sampledHeld)
-        {
-            if (_silentHold)
-            {
-                PointerHeld = _silentHold = false;
-                return;
-            }
-            _pendingAt[0] = _sampledPosition;
-            _pendingCount = 1;
-        }
-        else if (!PointerHeld && _sampledHeld)
-        {
-            PointerHeld = _silentHold = true;
-        }
-    }
+    public bool GetKey(Epochs.Engine.Key key) => (_heldKeys & KeyBit(key)) != 0;
 }

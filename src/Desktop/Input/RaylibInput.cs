@@ -29,7 +29,7 @@ public sealed class RaylibInput(bool development) : IInput, IDisposable
     public void Poll()
     {
         var touching = Raylib.GetTouchPointCount() > 0;
-        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var buttonHeld = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var digits = 0;
         var keys = 0UL;
@@ -39,20 +39,23 @@ public sealed class RaylibInput(bool development) : IInput, IDisposable
             else if (KeysByCode.TryGetValue(code, out var key)) keys |= PointerLatch.KeyBit(key);
         }
         FrameKeys = keys;
+        var held = 0UL;
+        foreach (var (code, key) in KeysByCode)
+            if (Raylib.IsKeyDown((KeyboardKey)code)) held |= PointerLatch.KeyBit(key);
         _events.Clear();
         _buttonEvents?.Drain(_events);
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var changes = _button.Frame(held, position, _events, Raylib.GetWindowPosition(), size, Raylib.IsWindowFocused());
+        var changes = _button.Frame(buttonHeld, position, _events, Raylib.GetWindowPosition(), size, Raylib.IsWindowFocused());
         PressedThisFrame = false;
         if (changes.Count == 0)
         {
-            _latch.Sample(_latch.SampledHeld, position, digits, keys);
+            _latch.Sample(_latch.SampledHeld, position, digits, keys, held);
             return;
         }
         foreach (var change in changes)
         {
             PressedThisFrame |= change.Pressed;
-            _latch.Sample(change.Pressed, change.Position, digits, keys);
+            _latch.Sample(change.Pressed, change.Position, digits, keys, held);
         }
     }
 
@@ -66,16 +69,14 @@ public sealed class RaylibInput(bool development) : IInput, IDisposable
 
     public void Dispose() => _buttonEvents?.Dispose();
 
-    /// <summary>Drops input the world has not stepped on yet (it is held still).</summary>
-    public void Forget() => _latch.Forget();
-
     public void BeginFrame() => _latch.BeginStep();
 
     public bool GetDigitDown(int digit) => _latch.GetDigitDown(digit);
 
     public bool GetKeyDown(Key key) => _latch.GetKeyDown(key);
 
-    public bool GetKey(Key key) => Raylib.IsKeyDown(ToRaylib(key));
+    /// <summary>Held as the step's own drawn frames showed it, like the presses it is read with.</summary>
+    public bool GetKey(Key key) => _latch.GetKey(key);
 
     public static KeyboardKey ToRaylib(Key key) => key switch
     {
