@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Epochs.Desktop.Audio;
 using Epochs.Desktop.Input;
@@ -236,20 +235,19 @@ public static class WindowedGame
         world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private static string ScreenshotPathIn(string folder)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, $"screenshot-{stamp}.png");
-        for (var i = 2; File.Exists(path); i++)
-            path = Path.Combine(folder, $"screenshot-{stamp}-{i.ToString(CultureInfo.InvariantCulture)}.png");
-        return path;
-    }
+    private static string ScreenshotPathIn(string folder) =>
+        SaveFile.FreeName(Path.Combine(folder, "screenshot-"), DateTime.Now, ".png", SaveFile.PathTaken);
 
     /// <summary>Writes what has been drawn so far this frame (call before EndDrawing).</summary>
     private static bool Screenshot(string path, TextWriter stderr)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        if (!Raylib.IsImageValid(image))
+        {
+            stderr.WriteLine($"The screenshot '{path}' could not be taken: the screen could not be read.");
+            return false;
+        }
         var ok = PngFile.Write(image, path, "screenshot", stderr);
         Raylib.UnloadImage(image);
         return ok;

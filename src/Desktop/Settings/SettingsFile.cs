@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Epochs.Engine.Storage;
 using Epochs.Game.Shell;
 
 namespace Epochs.Desktop.Settings;
@@ -60,10 +61,7 @@ public static class SettingsFile
 
     private static LoadedSettings Aside(string full, DateTime now, string problem)
     {
-        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{full}.unreadable-{stamp}";
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = $"{full}.unreadable-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
+        var aside = SaveFile.FreeName(full + ".unreadable-", now, "", SaveFile.PathTaken);
         try
         {
             File.Move(full, aside, overwrite: false);
@@ -74,7 +72,7 @@ public static class SettingsFile
                 $"The settings file '{full}' {problem}; the default settings are used and the file is left as it is.", false);
         }
         return new LoadedSettings(new PlayerSettings(),
-            $"The settings file {problem}, so the default settings are used. The old file was kept at: {aside}", true);
+            $"The settings file '{full}' {problem}, so the default settings are used. The old file was kept at: {aside}", true);
     }
 
     /// <summary>Writes the settings atomically; false (with the reason in <paramref name="error"/>) when it cannot.</summary>

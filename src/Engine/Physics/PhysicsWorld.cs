@@ -39,7 +39,7 @@ public sealed class PhysicsWorld(World world)
     private readonly List<Collider> _colliders = new();
     /// <summary>
     /// The colliders of each layer, in creation order: a query on one layer walks only its own list,
-    /// and the game's queries each ask for one layer out of dozens of colliders per fighter.
+    /// and queries usually ask for one layer out of many, with dozens of colliders per body.
     /// </summary>
     private readonly List<Collider>[] _layers = NewLayers();
     private long _nextOrder;

@@ -32,14 +32,24 @@ public static class SaveFile
     /// <summary>A free name beside the save, "NAME.WORD-yyyyMMdd-HHmmss" (then "-2", "-3", ...).</summary>
     public static string AsideName(string path, string word) => AsideName(Path.GetFullPath(path), DateTime.Now, word);
 
-    private static string AsideName(string full, DateTime stamp, string word)
+    private static string AsideName(string full, DateTime stamp, string word) =>
+        FreeName(full + "." + word + "-", stamp, "", NameTaken);
+
+    /// <summary>
+    /// The first name "PREFIXyyyyMMdd-HHmmssSUFFIX" that is not <paramref name="taken"/>, then with "-2",
+    /// "-3", ... before the suffix: files kept aside or written by the game never take an existing name.
+    /// </summary>
+    public static string FreeName(string prefix, DateTime stamp, string suffix, Func<string, bool> taken)
     {
-        string baseName = full + "." + word + "-" + stamp.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = baseName;
-        for (int n = 2; NameTaken(target); n++)
-            target = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return target;
+        string stamped = prefix + stamp.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = stamped + suffix;
+        for (int n = 2; taken(name); n++)
+            name = stamped + "-" + n.ToString(CultureInfo.InvariantCulture) + suffix;
+        return name;
     }
+
+    /// <summary>Whether a file or a folder has this path.</summary>
+    public static bool PathTaken(string path) => File.Exists(path) || Directory.Exists(path);
 
     internal static string KeepAside(string path, DateTime stamp, string word = Damaged)
     {

@@ -58,6 +58,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new PlayerSettings(), loaded.Settings);
         Assert.True(loaded.Writable);
         Assert.Contains(problem, loaded.Notice);
+        Assert.Contains($"'{Path.GetFullPath(FilePath)}'", loaded.Notice); // the file it speaks of, by name
         var aside = FilePath + ".unreadable-20261224-080000";
         Assert.Contains(aside, loaded.Notice);
         Assert.Equal(text, File.ReadAllText(aside));

@@ -91,4 +91,31 @@ public sealed class SaveFileKeepAsideTests : IDisposable
         using var reopened = new SqlitePreferenceStore(_folder.SavePath);
         Assert.Equal(10, reopened.GetInt("gold"));
     }
+
+    [Theory]
+    [InlineData("", ".png", "shot-20261223-084500.png")]
+    [InlineData("shot-20261223-084500.png", ".png", "shot-20261223-084500-2.png")]                           // the number goes before the suffix
+    [InlineData("shot-20261223-084500.png shot-20261223-084500-2.png", ".png", "shot-20261223-084500-3.png")]
+    [InlineData("shot-20261223-084500-2.png", ".png", "shot-20261223-084500.png")]                           // a later number does not count
+    [InlineData("shot-20261223-084500", "", "shot-20261223-084500-2")]
+    public void A_stamped_name_never_takes_one_in_use(string taken, string suffix, string expected)
+    {
+        var names = taken.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        Assert.Equal(expected, SaveFile.FreeName("shot-", Stamp, suffix, names.Contains));
+    }
+
+    [Fact]
+    public void A_save_put_back_after_a_failed_new_game_returns_with_its_side_files_over_what_the_attempt_left()
+    {
+        File.WriteAllText(_folder.SavePath, "main");
+        File.WriteAllText(_folder.SavePath + "-wal", "wal");
+        string kept = SaveFile.KeepAside(_folder.SavePath, Stamp, SaveFile.Previous);
+        File.WriteAllText(_folder.SavePath, "half-made new save");
+
+        SaveFile.PutBack(kept, _folder.SavePath);
+
+        Assert.Equal("main", File.ReadAllText(_folder.SavePath));
+        Assert.Equal("wal", File.ReadAllText(_folder.SavePath + "-wal"));
+        Assert.False(File.Exists(kept) || File.Exists(kept + "-wal"));
+    }
 }
