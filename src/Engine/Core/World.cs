@@ -230,7 +230,9 @@ public sealed class World
     /// <summary>
     /// Instantiates a template for something that comes and goes often (a projectile, a one-shot sound):
     /// the same as <see cref="Instantiate(GameObject, Transform?)"/> to everything that looks at the copy, but a
-    /// copy destroyed earlier is brought back, fresh, instead of copying the template again.
+    /// copy destroyed earlier is brought back, fresh, instead of copying the template again. The object
+    /// may thus be one that lived before: what keeps a reference to it beyond the frame keeps a
+    /// <see cref="Handle{T}"/>, which reads as gone once this life ends, also when the object lives again.
     /// </summary>
     public GameObject Spawn(GameObject template, Transform? parent = null)
     {

@@ -85,6 +85,9 @@ public sealed class PhysicsWorld(World world)
 
     internal void Add(Collider c)
     {
+        // One that left and comes back before the next step (a copy brought back by Spawn) would still be
+        // in the lists: the ones that left go first, as the step would have done.
+        if (_left) DropLeft();
         c.Order = _nextOrder++;
         c.ListedLayer = c.GameObject.Layer;
         _colliders.Add(c);

@@ -164,7 +164,8 @@ public sealed class Button : Behaviour
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    [NotCloned] private Button? _pressed;
+    // A handle: a pressed copy destroyed before the release may be back in its place by then.
+    [NotCloned] private Handle<Button> _pressed;
     [NotCloned] private Button? _hovered;
     [NotCloned] private Button? _top;
     [NotCloned] private readonly List<Canvas> _canvases = new();
@@ -193,13 +194,13 @@ public sealed class EventSystem : Behaviour
         if (_top != null) _top.IsHovered = true;
         if (input.PointerPressed)
         {
-            _pressed = _top;
+            _pressed = new Handle<Button>(_top);
             if (_top != null) _top.IsPressed = true;
         }
         if (input.PointerReleased)
         {
-            var pressed = _pressed;
-            _pressed = null;
+            var pressed = _pressed.Target;
+            _pressed = default;
             if (pressed != null) pressed.IsPressed = false;
             if (pressed != null && pressed == _top) pressed.Click();
         }

@@ -38,11 +38,13 @@ public class SpawnTests
     }
 
     /// <summary>Spawns, lives a frame with everything changed that a life changes, and is destroyed.</summary>
-    private static GameObject SpawnAndUse(EngineFixture f, GameObject template)
+    private static GameObject SpawnAndUse(EngineFixture f, GameObject template) => SpawnAndUse(f, template, out _);
+
+    private static GameObject SpawnAndUse(EngineFixture f, GameObject template, out Shot used)
     {
         var copy = f.World.Spawn(template);
         f.Step();
-        var shot = copy.GetComponent<Shot>()!;
+        var shot = used = copy.GetComponent<Shot>()!;
         shot.Power = 99;
         shot.Trail[0] = 42;
         shot.Hits.Add(7);
@@ -61,12 +63,19 @@ public class SpawnTests
     public void A_destroyed_copy_comes_back_as_fresh_as_a_new_one()
     {
         var (f, template) = Build();
-        var first = SpawnAndUse(f, template);
+        var first = SpawnAndUse(f, template, out var firstShot);
         Assert.False(first.IsAlive());
+        var kept = new Handle<GameObject>(first);
+        var keptShot = new Handle<Shot>(firstShot);
 
         var again = f.World.Spawn(template);
-        Assert.Same(first, again);
+        Assert.Same(first, again);          // the same object, brought back...
         Assert.True(again.IsAlive());
+        // ...but what was kept of its last life stays gone: a destroyed copy is not live again.
+        Assert.False(kept.IsAlive());
+        Assert.False(keptShot.IsAlive());
+        Assert.Null(kept.Target);
+        Assert.True(new Handle<GameObject>(again).IsAlive());
         var shot = again.GetComponent<Shot>()!;
         var fresh = f.World.Instantiate(template).GetComponent<Shot>()!;
         Assert.Equal((fresh.Power, fresh.Hits.Count, fresh.Flown, fresh.Awakes), (shot.Power, shot.Hits.Count, shot.Flown, shot.Awakes));
@@ -170,6 +179,32 @@ public class SpawnTests
         Assert.Equal(reshaped, first.GetComponent<Counter>() != null);
     }
 
+    public static TheoryData<string, Action<EngineFixture>> BetweenDeathAndReturn => new()
+    {
+        { "brought back between two frames", _ => { } },
+        { "brought back in the next frame", f => f.Step() },
+        { "brought back in a paused frame", f => f.World.StepUi(1f / 45f) },
+    };
+
+    /// <summary>Its collider left the physics lists at its destruction and enters them once again on its return.</summary>
+    [Theory]
+    [MemberData(nameof(BetweenDeathAndReturn))]
+    public void A_copy_brought_back_is_found_once_by_the_physics_queries(string when, Action<EngineFixture> wait)
+    {
+        var f = new EngineFixture();
+        var template = f.World.CreateTemplate("stone");
+        template.Layer = 3;
+        template.AddComponent<SphereCollider>();
+        var copy = f.World.Spawn(template);
+        f.Step();
+        f.World.Destroy(copy);
+        f.Step();
+        wait(f);
+        Assert.Same(copy, f.World.Spawn(template));
+        f.Step();
+        Assert.True(f.World.Physics.OverlapSphere(Vector3.Zero, 1f, 1 << 3).Length == 1, when);
+    }
+
     [Fact]
     public void A_kind_that_makes_its_own_objects_is_always_copied_anew()
     {
@@ -203,8 +238,10 @@ public class AddedComponentReuseTests
 
         var second = f.Create("axe");
         Assert.NotSame(body, f.Create("plain").AddComponent<Rigidbody>());
+        var kept = new Handle<Rigidbody>(body);
         var again = second.AddReusedComponent<Rigidbody>();
         Assert.Same(body, again);
+        Assert.False(kept.IsAlive());       // the sword's body stays gone, though the axe wears it now
         var fresh = new Rigidbody();
         Assert.Equal((fresh.Mass, fresh.IsKinematic, fresh.Velocity), (again.Mass, again.IsKinematic, again.Velocity));
         Assert.Same(second, again.GameObject);

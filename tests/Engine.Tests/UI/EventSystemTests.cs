@@ -40,6 +40,36 @@ public class EventSystemTests
         }
     }
 
+    [Fact]
+    public void A_press_on_a_copy_destroyed_before_the_release_does_not_click_the_copy_brought_back_in_its_place()
+    {
+        var ui = new Ui();
+        var template = ui.F.World.CreateTemplate("card");
+        var rt = template.AddComponent<RectTransform>().Anchor(0, 0);
+        rt.Pivot = Vector2.Zero;
+        rt.Place(Vector2.Zero, new Vector2(100, 100));
+        template.AddComponent<Button>();
+        GameObject Deal()
+        {
+            var copy = ui.F.World.Spawn(template, ui.Canvas.Transform);
+            copy.GetComponent<Button>()!.OnClick.AddListener(() => ui.Clicks.Add("card"));
+            return copy;
+        }
+        var card = Deal();
+        ui.Tap(new Vector2(50, 50), new Vector2(50, 50));
+        Assert.Equal("card", string.Join(",", ui.Clicks));
+        ui.Clicks.Clear();
+
+        ui.F.Host.Input.Press(new Vector2(50, 50));
+        ui.F.Step();
+        ui.F.World.Destroy(card);
+        ui.F.Step();
+        Assert.Same(card, Deal());
+        ui.F.Host.Input.Release(new Vector2(50, 50));
+        ui.F.Step();
+        Assert.Empty(ui.Clicks);
+    }
+
     [Theory]
     [InlineData(50f, 50f, 60f, 60f, "ok")]
     [InlineData(50f, 50f, 300f, 300f, "")]   // released outside
