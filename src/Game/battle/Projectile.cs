@@ -23,11 +23,16 @@ public sealed class Projectile : IEnumerator, IDisposable
     private CharacterController _characterController = null!;
     private bool _started;
     private bool _inPool;
+    private WeaponRange? _launcher;
 
     private Projectile() { }
 
-    /// <summary>Aims the projectile object at the target and starts its flight.</summary>
-    public static Projectile Launch(Transform projectile, float damage, float speed, Transform target, CharacterController main)
+    /// <summary>
+    /// Aims the projectile object at the target and starts its flight. A launching weapon holds the flight
+    /// as its last projectile until the flight ends: the flight object then serves other launches.
+    /// </summary>
+    public static Projectile Launch(Transform projectile, float damage, float speed, Transform target, CharacterController main,
+        WeaponRange? launcher = null)
     {
         var world = projectile.World;
         var pool = world.Shared(() => new Stack<Projectile>());
@@ -40,6 +45,8 @@ public sealed class Projectile : IEnumerator, IDisposable
         flight._speed = speed;
         flight._characterController = main;
         flight._targetLayer = target.GameObject.Layer;
+        flight._launcher = launcher;
+        if (launcher != null) launcher._projectileCreated = flight;
 
         // Aimed between half and the full height of the target, higher at larger targets.
         var r = world.Random.Range(0.5f, 1f);
@@ -94,6 +101,8 @@ public sealed class Projectile : IEnumerator, IDisposable
         var world = _projectile.World;
         _projectile = null!;
         _characterController = null!;
+        if (_launcher != null && _launcher._projectileCreated == this) _launcher._projectileCreated = null;
+        _launcher = null;
         world.Shared(() => new Stack<Projectile>()).Push(this);
     }
 

@@ -8,7 +8,8 @@ public class WeaponRange : WeaponController
 {
     internal GameObject _projectile = null!;
     internal float _projectileVelocity = 10f;
-    [NotCloned] protected Projectile? _projectileCreated;
+    /// <summary>The flight of the last launch while it lasts (flights are reused once over: none is kept beyond).</summary>
+    [NotCloned] protected internal Projectile? _projectileCreated;
     protected MeshRenderer? _meshRenderer;
 
     public override void Start()
@@ -41,7 +42,7 @@ public class WeaponRange : WeaponController
         flying.Transform.LocalPosition = Vector3.Zero;
         flying.Transform.LocalRotation = Quaternion.Identity;
         flying.Transform.LocalScale = Vector3.One;
-        _projectileCreated = Projectile.Launch(flying.Transform, _damage, _projectileVelocity, _target!.Transform, _main!);
+        Projectile.Launch(flying.Transform, _damage, _projectileVelocity, _target!.Transform, _main!, this);
     }
 
     /// <summary>The sound stays where it was made, not with the weapon.</summary>

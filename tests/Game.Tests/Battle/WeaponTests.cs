@@ -50,6 +50,31 @@ public class WeaponTests
         Assert.True(mesh.Enabled);
     }
 
+    /// <summary>
+    /// Flights are reused from launch to launch: the axe's last projectile, once it has hit, must not be
+    /// the one another weapon launches next, or the axe's spin would turn that weapon's bolt.
+    /// </summary>
+    [Fact]
+    public void An_axe_that_has_thrown_keeps_no_hold_on_the_flight_another_weapon_launches_next()
+    {
+        var (field, thrower, _) = Duel(stage: 2);
+        var axe = (WeaponRangeAxe)thrower.Weapon!;
+        Assert.True(field.RunUntil(() => Flying(field, "ThrownAxe").Count == 1, 1f));
+        Assert.NotNull(axe._projectileCreated);
+        var thrown = Flying(field, "ThrownAxe")[0];
+        Assert.True(field.RunUntil(() => !thrown.IsAlive(), 2f));
+        thrower.GameObject.SetActive(false);
+
+        var archer = field.Ally(CharacterRange.Range, new Vector3(1f, 0f, 0f), stage: 4);
+        field.Settle();
+        archer.Ready();
+        var crossbow = (WeaponRangeCrossbow)archer.Weapon!;
+        Assert.True(field.RunUntil(() => Flying(field, "Bolt").Count == 1, 2f));
+        Assert.NotNull(crossbow._projectileCreated);
+        Assert.NotSame(crossbow._projectileCreated, axe._projectileCreated);
+        Assert.Null(axe._projectileCreated);
+    }
+
     [Fact]
     public void A_crossbow_shoots_from_its_bolt_point_and_stays_visible()
     {
