@@ -53,8 +53,6 @@ public sealed class FirstSessionGuide : Behaviour
     public Button? Target { get; private set; }
     public (CharacterController From, CharacterController To)? Drag { get; private set; }
 
-    public override void Awake() => UpdateWhilePaused = true;
-
     public override void Start()
     {
         // The guide belongs to the very first level of a player who has not yet seen it through.
@@ -82,7 +80,9 @@ public sealed class FirstSessionGuide : Behaviour
         GameShell.Of(World).Change(s => s with { GuideDone = true });
     }
 
-    public override void Update()
+    // Once a frame, after the frame's work, so the hint shows the state the frame left. A paused frame
+    // runs no LateUpdate: under the menu the guide stands still with the level.
+    public override void LateUpdate()
     {
         if (!_running) return;
         Target = null;
@@ -92,9 +92,6 @@ public sealed class FirstSessionGuide : Behaviour
         Step = step;
         Show();
     }
-
-    // After the frame's work, so the hint shows the state the frame left.
-    public override void LateUpdate() => Update();
 
     private GuideStep Derive()
     {
@@ -114,8 +111,15 @@ public sealed class FirstSessionGuide : Behaviour
 
         var allies = _allies;
         allies.Clear();
-        foreach (var slot in _grid.Slots)
+        // By index: a foreach over the list interface made an enumerator every frame.
+        var slots = _grid.Slots;
+        var free = false;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            free |= slot.State == SlotState.Free;
             if (slot.Character.IsAlive() && slot.Character!.GameObject.ActiveInHierarchy) allies.Add(slot.Character);
+        }
         foreach (var a in allies)
             if (a.EvolveIndex > 0) _merged = true;
         foreach (var a in allies)
@@ -128,7 +132,6 @@ public sealed class FirstSessionGuide : Behaviour
 
         // A fighter of the first stage waits for a partner of its range.
         var lonely = false;
-        var free = _grid.Slots.Any(s => s.State == SlotState.Free);
         foreach (var unit in allies)
         {
             if (unit.EvolveIndex != 0) continue;

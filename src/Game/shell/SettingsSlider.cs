@@ -19,6 +19,8 @@ public sealed class SettingsSlider : Behaviour
     [NotCloned] private Button? _button;
     [NotCloned] private bool _dragging;
     [NotCloned] private Color _color;
+    // The label as last shown (percent, sound off): its text is made again only when one of them changes.
+    [NotCloned] private (int Percent, bool Mute) _shown = (-1, false);
 
     public override void Awake()
     {
@@ -46,8 +48,11 @@ public sealed class SettingsSlider : Behaviour
         _fill.FillAmount = v;
         // With the sound off the volumes still keep their values, drawn grey.
         _fill.Color = shell.Settings.Mute ? new Color(0.45f, 0.46f, 0.5f) : _color;
-        _label.Value = _title + "  " + ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"
-            + (shell.Settings.Mute ? " (sound off)" : "");
+        var shown = ((int)MathF.Round(v * 100f), shell.Settings.Mute);
+        if (shown == _shown) return;
+        _shown = shown;
+        _label.Value = _title + "  " + shown.Item1.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"
+            + (shown.Item2 ? " (sound off)" : "");
     }
 
     public static float Get(PlayerSettings s, VolumeKind kind) => kind switch

@@ -289,6 +289,16 @@ public class PauseMenuTests
         var written = Assert.Single(writes);
         Assert.Equal(shell.Settings, written);
         Assert.Equal(0.8f, shell.Settings.MasterVolume); // the other sliders did not move
+
+        // The label follows the value, and is not made again on frames where nothing changed.
+        var label = ButtonNamed(level, "Music volume slider").GetComponent<SettingsSlider>()!._label;
+        var shown = label.Value;
+        Assert.EndsWith("25%", shown);
+        level.Host.Step(3);
+        Assert.Same(shown, label.Value);
+        shell.Change(s => s with { Mute = true }, persist: false);
+        level.Host.Step();
+        Assert.EndsWith("25% (sound off)", label.Value);
     }
 
     [Fact]
