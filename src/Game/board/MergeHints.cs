@@ -5,13 +5,17 @@ using Epochs.Game.Battle;
 namespace Epochs.Game.Board;
 
 /// <summary>
-/// While the player carries a fighter, the tiles of every fighter it can merge with light up; a drop
-/// on a fighter it cannot merge with shows a short red "No" there as the carried one goes back.
+/// While the player carries a fighter, the tiles of every fighter it can merge with light up and the
+/// free slot it would land on is marked; a drop on a fighter it cannot merge with, or on a locked
+/// slot, shows a short red "No" there, with the reason, as the carried one goes back.
 /// </summary>
 public sealed class MergeHints : Behaviour
 {
     public const float RefusalTime = 0.9f;
     public static readonly Color Candidate = new(0.45f, 1f, 0.55f);
+    /// <summary>The free slot a release would put the carried fighter on.</summary>
+    public static readonly Color Target = new(1f, 0.97f, 0.62f);
+    private const int ReasonSize = 20;
     private const float RefusalRise = 30f;
 
     internal MouseController _mouse = null!;
@@ -19,6 +23,9 @@ public sealed class MergeHints : Behaviour
 
     [NotCloned] private readonly List<Slot> _lit = new();
     [NotCloned] private Slot? _hoveredOver;
+    [NotCloned] private Slot? _lockedOver;
+    [NotCloned] private Slot? _target;
+    [NotCloned] private string _reason = "";
     [NotCloned] private bool _carrying;
     [NotCloned] private float _refusalAge = -1f;
     [NotCloned] private Vector2 _refusalAt;
@@ -29,6 +36,9 @@ public sealed class MergeHints : Behaviour
     /// <summary>True while the "No" of a refused drop shows.</summary>
     public bool IsRefusing => _refusalAge >= 0f;
 
+    /// <summary>The free slot marked as where the carried fighter would land, if any.</summary>
+    public Slot? TargetSlot => _target;
+
     public override void LateUpdate()
     {
         var carried = _mouse.IsAlive() ? _mouse.Carried : null;
@@ -37,13 +47,19 @@ public sealed class MergeHints : Behaviour
             _carrying = true;
             Light(carried);
             _hoveredOver = HoveredSlot(carried);
+            _reason = _hoveredOver?.Character is { } other && other.IsAlive() ? WhyNot(carried, other) : "";
+            _lockedOver = _hoveredOver == null ? LockedUnder(carried) : null;
+            MarkTarget(carried);
         }
         else
         {
-            if (_carrying && _hoveredOver != null) Refuse(_hoveredOver);
+            if (_carrying && _hoveredOver != null) Refuse(_hoveredOver, _reason);
+            else if (_carrying && _lockedOver != null) Refuse(_lockedOver, "locked slot");
             _carrying = false;
             _hoveredOver = null;
+            _lockedOver = null;
             Light(null);
+            MarkTarget(null);
         }
         AnimateRefusal();
     }
@@ -63,6 +79,55 @@ public sealed class MergeHints : Behaviour
             if (slot.Tile?.Material is { } tile) tile.Color = Color.Lerp(slot._colorSlotFree, Candidate, pulse);
             _lit.Add(slot);
         }
+    }
+
+    /// <summary>Why a fighter will not take the carried one, in a few words.</summary>
+    public static string WhyNot(CharacterController carried, CharacterController other)
+    {
+        var kind = carried.CharacterRange == CharacterRange.Melee ? "melee" : "ranged";
+        if (other.CharacterRange != carried.CharacterRange) return kind + " merges with " + kind;
+        if (other.EvolveIndex != carried.EvolveIndex)
+        {
+            var stage = (carried.EvolveIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return "stage " + stage + " merges with stage " + stage;
+        }
+        return "last stage";
+    }
+
+    // The carried fighter stands on a free slot (not its own) where a release would put it.
+    private void MarkTarget(CharacterController? carried)
+    {
+        if (_target != null && !_lit.Contains(_target)) Restore(_target);
+        _target = null;
+        if (carried == null || !carried.GameObject.ActiveSelf) return;
+        var at = carried.Transform.Position;
+        var slots = _mouse._slotController.Slots;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot.State == SlotState.Lock || Vector3.DistanceSquared(slot.Transform.Position, at) >= 1e-10f) continue;
+            if (slot.Character.IsAlive() && slot.Character != carried) return;
+            if (slot.Character == carried) return; // its own slot: a release only puts it back
+            _target = slot;
+            if (slot.Tile?.Material is { } tile) tile.Color = Target;
+            return;
+        }
+    }
+
+    // A carried fighter that snapped nowhere, but is over a locked slot.
+    private Slot? LockedUnder(CharacterController carried)
+    {
+        var at = carried.Transform.Position;
+        if (MathF.Abs(at.Y - MouseController.CarryHeight) > 1e-4f) return null;
+        var slots = _mouse._slotController.Slots;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot.State != SlotState.Lock) continue;
+            var p = slot.Transform.Position;
+            if (new Vector2(p.X - at.X, p.Z - at.Z).Length() < MouseController.SnapDistance) return slot;
+        }
+        return null;
     }
 
     private static void Restore(Slot slot)
@@ -86,7 +151,7 @@ public sealed class MergeHints : Behaviour
         return null;
     }
 
-    private void Refuse(Slot slot)
+    private void Refuse(Slot slot, string reason)
     {
         var camera = World.MainCamera;
         if (!_refusal.IsAlive() || camera == null) return;
@@ -94,6 +159,7 @@ public sealed class MergeHints : Behaviour
         var screen = camera.WorldToScreenPoint(head);
         _refusalAt = new Vector2(screen.X, screen.Y);
         _refusalAge = 0f;
+        _refusal.Value = reason.Length == 0 ? "No" : "No\n<size=" + ReasonSize + ">" + reason + "</size>";
         _refusal.GameObject.SetActive(true);
         _refusal.Transform.SetAsLastSibling();
     }

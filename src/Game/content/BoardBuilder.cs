@@ -51,7 +51,7 @@ public static class BoardBuilder
     private static void BuildMergeHints(SceneContext ctx, MouseController mouse)
     {
         var text = Label(ctx.World, ctx.Canvas.Transform, "No", 36f, new Color(1f, 0.3f, 0.26f), "DropRefused");
-        text.RectOf().Anchor(0f, 0f).SizeDelta = new System.Numerics.Vector2(120f, 48f);
+        text.RectOf().Anchor(0f, 0f).SizeDelta = new System.Numerics.Vector2(340f, 76f);
         text.GameObject.SetActive(false);
         var hints = mouse.GameObject.AddComponent<MergeHints>();
         hints._mouse = mouse;

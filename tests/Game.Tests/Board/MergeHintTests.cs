@@ -57,10 +57,10 @@ public class MergeHintTests
     }
 
     [Theory]
-    [InlineData(0, true)]   // onto the melee fighter: refused, "No"
-    [InlineData(1, true)]   // onto the stage-2 ranged fighter: refused, "No"
-    [InlineData(-1, false)] // onto its partner: merged, no "No"
-    public void A_drop_on_a_fighter_that_will_not_take_it_shows_a_short_no(int onto, bool refused)
+    [InlineData(0, true, "ranged merges with ranged")]      // onto the melee fighter
+    [InlineData(1, true, "stage 1 merges with stage 1")]    // onto the stage-2 ranged fighter
+    [InlineData(-1, false, "")]                             // onto its partner: merged, no "No"
+    public void A_drop_on_a_fighter_that_will_not_take_it_shows_a_short_no_with_the_reason(int onto, bool refused, string reason)
     {
         var (level, carried, partner, others) = Board();
         var hints = level.Find<MergeHints>();
@@ -72,9 +72,61 @@ public class MergeHintTests
         level.Host.Step();
         Assert.Equal(refused, hints.IsRefusing);
         Assert.Equal(refused, hints._refusal.GameObject.ActiveInHierarchy);
-        if (refused) Assert.Equal(home, carried.Transform.Position);   // the return stays
+        if (refused)
+        {
+            Assert.Equal(home, carried.Transform.Position);   // the return stays
+            Assert.StartsWith("No", hints._refusal.Value);
+            Assert.Contains(reason, hints._refusal.Value);
+        }
 
         level.Host.Wait(MergeHints.RefusalTime + 0.1f);
         Assert.False(hints._refusal.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_free_slot_a_release_would_land_on_is_marked_and_only_while_it_is_the_target()
+    {
+        var (level, carried, partner, _) = Board();
+        var hints = level.Find<MergeHints>();
+        var free = level.FreeSlot();
+        var other = level.FreeSlot(1);
+
+        level.Pointer.Press(LevelSession.Body(carried));
+        level.Pointer.MoveTo(free.Transform.Position);
+        Assert.Same(free, hints.TargetSlot);
+        Assert.Equal(MergeHints.Target, TileColor(free));
+
+        level.Pointer.MoveTo(other.Transform.Position);
+        Assert.Same(other, hints.TargetSlot);
+        Assert.Equal(BoardBuilder.FreeColor, TileColor(free));
+
+        // Over its partner the partner's merge light shows instead; back home nothing is marked.
+        level.Pointer.MoveTo(partner.Transform.Position);
+        Assert.Null(hints.TargetSlot);
+        level.Pointer.MoveTo(carried.Transform.Position);
+        Assert.Null(hints.TargetSlot);
+
+        level.Pointer.MoveTo(other.Transform.Position);
+        level.Pointer.Release();
+        level.Host.Step();
+        Assert.Null(hints.TargetSlot);
+        Assert.Equal(BoardBuilder.FreeColor, TileColor(other));
+        Assert.False(hints.IsRefusing);
+    }
+
+    [Fact]
+    public void A_drop_on_a_locked_slot_says_it_is_locked_as_the_fighter_goes_back()
+    {
+        var (level, carried, _, _) = Board();
+        var hints = level.Find<MergeHints>();
+        var locked = level.PlayerGrid.Slots.First(s => s.State == SlotState.Lock);
+        var home = carried.Transform.Position;
+
+        level.Pointer.Drag(LevelSession.Body(carried), locked.Transform.Position);
+        level.Host.Step();
+        Assert.Equal(home, carried.Transform.Position);
+        Assert.True(hints.IsRefusing);
+        Assert.Contains("locked slot", hints._refusal.Value);
+        Assert.Equal(BoardBuilder.LockColor, TileColor(locked));
     }
 }
