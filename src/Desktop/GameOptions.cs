@@ -27,7 +27,7 @@ public sealed record GameOptions
     /// <summary>The settings file; null means the default location.</summary>
     public string? SettingsPath { get; init; }
     /// <summary>A staged full-board battle instead of the game, for judging the picture and the frame rate.</summary>
-    /// <summary>A full-board battle on the real level scene, on a temporary save, for frame statistics.</summary>
+    /// <summary>A full-board battle on the real level scene, on a save kept in memory, for frame statistics.</summary>
     public bool StageBattle { get; init; }
     /// <summary>Play this many levels headless with the autoplayer instead of opening a window.</summary>
     public int? Autoplay { get; init; }
@@ -59,7 +59,7 @@ public static class GameOptionsParser
 
           --save PATH        the save file (default: the platform's data folder, epochs/save.db)
           --new-game         start from an empty save; the old file is kept aside as save.db.previous-<time>, never deleted
-          --dev              development mode (developer keys 1-4 on)
+          --dev              development mode (developer keys 2-4 on; key 1 works without it)
           --settings PATH    the settings file (default: the platform's configuration folder, epochs/settings.json)
           --mute             no sound for this run (the settings keep their own choice)
           --width N          window width in pixels for this run (default: as last closed, else 540)
@@ -68,7 +68,7 @@ public static class GameOptionsParser
           --screenshot PATH  write a PNG of the last frame at exit
           --frame-stats      print frame-time statistics (mean, 99th percentile, worst) at exit
           --count-fragments  print the fragments drawn per pixel at exit (slows every frame)
-          --stage-battle     a full-board battle of the real game on a temporary save (the save is untouched)
+          --stage-battle     a full-board battle of the real game on a save in memory (the save file is untouched)
           --autoplay N       no window: the autoplayer fights up to N battles of a new game in memory, one line each,
                              and prints the balance table (it never reads or writes a save, so --save and
                              --new-game are refused with it)
@@ -81,7 +81,8 @@ public static class GameOptionsParser
           --help             show this text
 
         In the game: Esc opens the menu (settings, controls, new game, quit), Space presses Battle, M mutes,
-        F1 lists every key, F11 or Alt+Enter toggles fullscreen, F12 writes a screenshot into the save folder.
+        F1 lists every key, F11 or Alt+Enter toggles fullscreen, F12 writes a screenshot into the save folder
+        (with --stage-battle, into the current folder).
 
         Exit codes:
         {ExitCodes.Text}

@@ -60,6 +60,23 @@ public sealed class StartUpTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_readme_names_every_option_of_the_help_and_every_key_of_the_controls_page()
+    {
+        var readme = File.ReadAllText(FindReadme()).Replace("\r", "");
+        static HashSet<string> Options(string text) => System.Text.RegularExpressions.Regex
+            .Matches(text, @"^\s+(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToHashSet();
+        var block = readme[readme.IndexOf("## Options", StringComparison.Ordinal)..];
+        block = block[..block.IndexOf("```", block.IndexOf("```", StringComparison.Ordinal) + 3, StringComparison.Ordinal)];
+        Assert.Equal(Options(GameOptionsParser.HelpText).Order(), Options(block).Order());
+
+        var keyRows = readme.Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal))
+            .Select(l => l.Split('|')[1].Trim()).ToHashSet();
+        foreach (var (keys, _) in Epochs.Game.Shell.KeyMap.Entries.Where(e => e.Keys != "Mouse"))
+            Assert.Contains(keys, keyRows);
+    }
+
     private static string FindReadme()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
