@@ -158,28 +158,31 @@ public partial class CharacterController : Behaviour
 
         _state = CharacterState.Move;
         // Units with a stealth buff are taken only when no other enemy is in range.
-        _target = Nearest(count, lowPriority: false) ?? Nearest(count, lowPriority: true);
+        _target = Nearest(count);
         Array.Clear(_searchResults, 0, count);
     }
 
-    private CharacterController? Nearest(int count, bool lowPriority)
+    /// <summary>
+    /// The nearest unit of the result without a stealth buff, else the nearest with one; on equal
+    /// distance the earlier query result stays. One pass over the result for both.
+    /// </summary>
+    private CharacterController? Nearest(int count)
     {
         var position = Transform.Position;
-        CharacterController? kept = null;
-        var best = float.MaxValue;
+        CharacterController? kept = null, keptLow = null;
+        float best = float.MaxValue, bestLow = float.MaxValue;
         for (var i = 0; i < count; i++)
         {
             var unit = _searchResults[i].GetComponent<CharacterController>();
-            if (unit == null || unit.LowPriority != lowPriority) continue;
+            if (unit == null) continue;
             var distance = Vector3.Distance(position, unit.Transform.Position);
-            // Strictly smaller: on equal distance the earlier query result stays.
-            if (distance < best)
+            if (!unit.LowPriority)
             {
-                best = distance;
-                kept = unit;
+                if (distance < best) (best, kept) = (distance, unit);
             }
+            else if (kept == null && distance < bestLow) (bestLow, keptLow) = (distance, unit);
         }
-        return kept;
+        return kept ?? keptLow;
     }
 
     public void AttackDone()
