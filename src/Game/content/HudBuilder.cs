@@ -88,8 +88,8 @@ public static class HudBuilder
         return bar;
     }
 
-    /// <summary>A common fighter's bar; a boss's is twice as large.</summary>
-    public static readonly Vector2 BarSize = new(72f, 11f);
+    /// <summary>A common fighter's bar, narrower than a slot on screen so neighbours' bars stay apart; a boss's is twice as large.</summary>
+    public static readonly Vector2 BarSize = new(60f, 11f);
     private const float BuffIconSize = 14f;
     private static readonly Color BadgePlate = new(0.07f, 0.08f, 0.13f, 0.88f);
 

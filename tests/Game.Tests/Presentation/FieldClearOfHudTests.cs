@@ -129,4 +129,20 @@ public class FieldClearOfHudTests
         }
         Assert.NotEqual(BattleType.Battle, game.BattleType);
     }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Bars_of_neighbours_in_a_row_stay_apart_so_each_reads_as_its_own_fighters(int width, int height, int totalLevel)
+    {
+        var level = Level(width, height, totalLevel);
+        var slots = level.PlayerGrid.Slots;
+        for (var i = 0; i + 1 < slots.Count; i++)
+        {
+            if ((i + 1) % BoardBuilder.Columns == 0) continue;
+            var left = slots[i].Character!.GetComponent<Epochs.Game.Presentation.CharacterView>()!.Bar!.GetComponent<RectTransform>()!.Rect;
+            var right = slots[i + 1].Character!.GetComponent<Epochs.Game.Presentation.CharacterView>()!.Bar!.GetComponent<RectTransform>()!.Rect;
+            var gap = right.X - (left.X + left.Width);
+            Assert.True(gap >= 2f, $"at {width}x{height} the bars over slots {i} and {i + 1} are {gap} px apart");
+        }
+    }
 }
