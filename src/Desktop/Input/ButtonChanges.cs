@@ -46,7 +46,7 @@ public sealed class ButtonChanges
         {
             var at = e.Position - windowAt;
             var inside = at.X >= 0 && at.Y >= 0 && at.X < windowSize.X && at.Y < windowSize.Y;
-            if (!e.Pressed || (inside && focused)) Change(e with { Position = at });
+            if (!e.Pressed || (inside && focused && e.OnOurWindow)) Change(e with { Position = at });
         }
         return _changes;
     }

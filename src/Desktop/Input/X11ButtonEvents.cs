@@ -18,6 +18,8 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     private const int RawButtonPress = 15, RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
+    private const int Cardinal = 6; // XA_CARDINAL
+    private const int MostDepth = 16;
 
     [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
@@ -30,6 +32,10 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     [DllImport(X11)] private static extern int XFlush(nint display);
     [DllImport(X11)] private static extern int XQueryPointer(nint display, nint window, out nint root, out nint child,
         out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
+    [DllImport(X11)] private static extern nint XInternAtom(nint display, string name, int onlyIfExists);
+    [DllImport(X11)] private static extern int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length,
+        int delete, nint type, out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* value);
+    [DllImport(X11)] private static extern int XFree(void* data);
     [DllImport(Xi)] private static extern int XIQueryVersion(nint display, ref int major, ref int minor);
     [DllImport(Xi)] private static extern int XISelectEvents(nint display, nint window, EventMask* masks, int count);
 
@@ -43,11 +49,14 @@ public sealed unsafe class X11ButtonEvents : IDisposable
 
     private nint _display;
     private readonly int _opcode;
+    private readonly nint _pidAtom;
+    private readonly int _pid = Environment.ProcessId;
 
     private X11ButtonEvents(nint display, int opcode)
     {
         _display = display;
         _opcode = opcode;
+        _pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
     }
 
     /// <summary>The server's button events, or null where there are none to have (no X server, no XInput 2.1).</summary>
@@ -98,11 +107,35 @@ public sealed unsafe class X11ButtonEvents : IDisposable
             var data = *(byte**)(xevent + 48);
             if (data != null && *(int*)(data + 56) == LeftButton)
             {
-                XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out var x, out var y, out _, out _, out _);
-                changes.Add(new ButtonEvent(kind == RawButtonPress, new Vector2(x, y)));
+                var pressed = kind == RawButtonPress;
+                var root = XDefaultRootWindow(_display);
+                XQueryPointer(_display, root, out _, out var child, out var x, out var y, out _, out _, out _);
+                changes.Add(new ButtonEvent(pressed, new Vector2(x, y)) { OnOurWindow = !pressed || Ours(child) });
             }
             XFreeEventData(_display, xevent);
         }
+    }
+
+    /// <summary>
+    /// Whether the window under the pointer is one of this process's: the windows from the top-level one
+    /// down to the deepest under the pointer are asked for the process that made them (a window manager's
+    /// frame has none; the window inside it says ours).
+    /// </summary>
+    private bool Ours(nint window)
+    {
+        if (_pidAtom == 0) return true; // the server cannot tell: the window's rectangle decides
+        for (var depth = 0; window != 0 && depth < MostDepth; depth++)
+        {
+            if (XGetWindowProperty(_display, window, _pidAtom, 0, 1, 0, Cardinal, out _, out var format, out var items, out _, out var value) == 0
+                && value != null)
+            {
+                var pid = format == 32 && items > 0 ? (long)*(nint*)value : -1;
+                XFree(value);
+                if (pid == _pid) return true;
+            }
+            XQueryPointer(_display, window, out _, out window, out _, out _, out _, out _, out _);
+        }
+        return false;
     }
 
     public void Dispose()
