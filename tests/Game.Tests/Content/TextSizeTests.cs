@@ -61,4 +61,21 @@ public class TextSizeTests
             AssertReadable(level.World, won ? "on the victory page" : "on the defeat page");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_page_of_the_menu_is_drawn_at_14_px_or_more(int width, int height)
+    {
+        var level = new LevelSession(LevelSession.SaveAtLevel(4));
+        level.World.Screen.Width = width;
+        level.World.Screen.Height = height;
+        var menu = level.Find<Epochs.Game.Shell.PauseMenu>();
+        foreach (var page in new[] { Epochs.Game.Shell.MenuPage.Main, Epochs.Game.Shell.MenuPage.Settings, Epochs.Game.Shell.MenuPage.Controls, Epochs.Game.Shell.MenuPage.ConfirmNewGame })
+        {
+            menu.Show(page);
+            level.Host.Step(2);
+            Assert.Equal(page, menu.Page);
+            AssertReadable(level.World, "on the menu's " + page + " page");
+        }
+    }
 }
