@@ -155,7 +155,8 @@ public static class LevelFlowBuilder
     {
         var world = ctx.World;
         var cover = Panel(world, feature.Transform, "LockCover", new Color(0.1f, 0.1f, 0.14f, 0.86f)).GameObject;
-        cover.RectOf().Stretch();
+        // A little beyond the feature, so the rounded corners of the cards under it do not peek out.
+        cover.RectOf().Stretch(-6f);
         var padlock = Panel(world, cover.Transform, "Icon", new Color(1f, 0.8f, 0.3f), ImageShape.Rectangle);
         padlock.RectOf().Anchor(0.5f, 0.5f).Place(new Vector2(-44f, 0f), new Vector2(26f, 26f));
         padlock.Icon = "lock";
