@@ -7,7 +7,8 @@ namespace Epochs.Game.Content;
 
 /// <summary>
 /// What surrounds the level: the background music, the menu button, the pause menu with its settings,
-/// controls and new-game pages, and the key hints on the controls that keys press.
+/// controls and new-game pages; the guide (<see cref="GuideBuilder"/>) and the key hints on the controls
+/// (<see cref="KeyHintsBuilder"/>) are built from here.
 /// </summary>
 public static class ShellBuilder
 {
@@ -22,10 +23,7 @@ public static class ShellBuilder
     private static readonly Color Title = new(1f, 0.88f, 0.55f);
     // Key hints look like keys of a keyboard, light caps on a dark edge, so they do not read as the dark
     // count and stage badges of the board and the shop.
-    private static readonly Color Chip = new(0.9f, 0.9f, 0.86f, 0.96f);
-    private static readonly Color ChipEdge = new(0.2f, 0.2f, 0.24f, 0.96f);
     private static readonly Color ChipText = new(0.95f, 0.92f, 0.8f);
-    private static readonly Color KeyCapText = new(0.1f, 0.1f, 0.13f);
 
     public static ShellParts Build(SceneContext ctx)
     {
@@ -33,8 +31,8 @@ public static class ShellBuilder
         ctx.World.CreateGameObject("PausedRelayout").AddComponent<PausedRelayout>();
         var menu = BuildMenu(ctx);
         var menuButton = BuildMenuButton(ctx, menu);
-        BuildKeyHints(ctx);
-        var guide = BuildGuide(ctx);
+        KeyHintsBuilder.Build(ctx);
+        var guide = GuideBuilder.Build(ctx);
         return ctx.ShellParts = new ShellParts(music, menu, menuButton, guide);
     }
 
@@ -47,56 +45,14 @@ public static class ShellBuilder
 
         ctx.BattleButton.GameObject.AddComponent<KeyShortcut>()._key = KeyMap.Battle;
         // The end pages' controls have keys too, shown on them: Space for the main action, Enter for the other.
-        Shortcut(ctx.World, ctx.ClaimButton, KeyMap.Battle, "Space");
+        KeyHintsBuilder.Shortcut(ctx.World, ctx.ClaimButton, KeyMap.Battle, "Space");
         foreach (var button in ctx.VictoryPage.GetComponentsInChildren<Button>(includeInactive: true))
             if (button != ctx.ClaimButton && button.GetComponentInParent<Economy.ClaimBoosterIndicator>() == null)
-                Shortcut(ctx.World, button, KeyMap.Other, "Enter");
+                KeyHintsBuilder.Shortcut(ctx.World, button, KeyMap.Other, "Enter");
         foreach (var button in ctx.DefeatPage.GetComponentsInChildren<Button>(includeInactive: true).Take(1))
-            Shortcut(ctx.World, button, KeyMap.Battle, "Space");
+            KeyHintsBuilder.Shortcut(ctx.World, button, KeyMap.Battle, "Space");
 
-        var guide = ctx.ShellParts.Guide;
-        guide._shop = [ctx.MeleeBuy, ctx.RangeBuy];
-        guide._battleButton = ctx.BattleButton;
-        guide._claimButton = ctx.ClaimButton;
-        guide._retryButton = ctx.DefeatPage.GetComponentsInChildren<Button>(includeInactive: true).First();
-        guide._victoryPage = ctx.VictoryPage;
-        guide._defeatPage = ctx.DefeatPage;
-        guide._battle = ctx.GameController;
-        guide._grid = ctx.PlayerGrid;
-        guide._hint = ctx.Tutorial;
-        guide._hintText = ctx.Tutorial.GetComponentInChildren<Text>(includeInactive: true)!;
-        // The first claim ends the guide; so does leaving the victory page by its other control.
-        foreach (var button in ctx.VictoryPage.GetComponentsInChildren<Button>(includeInactive: true))
-            button.OnClick.AddListener(guide.Finish);
-    }
-
-    private static void Shortcut(World world, Button button, Key key, string name)
-    {
-        button.GameObject.AddComponent<KeyShortcut>()._key = key;
-        AddKeyHint(world, button.GetComponent<RectTransform>()!, name);
-    }
-
-    /// <summary>Over the level and its end panel, under the menu.</summary>
-    public const int GuideSortOrder = 50;
-
-    private static FirstSessionGuide BuildGuide(SceneContext ctx)
-    {
-        var world = ctx.World;
-        var root = world.CreateGameObject("Guide");
-        root.AddComponent<Canvas>().SortOrder = GuideSortOrder;
-        root.AddComponent<RectTransform>().Stretch();
-
-        // The fingertip is the top middle of the picture: the hand's place is the point it presses.
-        var hand = world.CreateGameObject("Hand", root.Transform);
-        var rect = hand.AddComponent<RectTransform>().Anchor(0f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(FirstSessionGuide.HandSize, FirstSessionGuide.HandSize);
-        hand.AddComponent<Image>().Icon = "hand";
-
-        var guide = root.AddComponent<FirstSessionGuide>();
-        guide._hand = rect;
-        (guide._bubble, guide._bubbleText) = Bubble(world, root.Transform, ctx.Tutorial.GetComponent<RectTransform>()!);
-        return guide;
+        GuideBuilder.Wire(ctx, ctx.ShellParts.Guide);
     }
 
     private static PauseMenu BuildMenu(SceneContext ctx)
@@ -197,36 +153,13 @@ public static class ShellBuilder
         return page.Transform;
     }
 
-    /// <summary>A plate for the guide's advice, where the level's own hint stands and looking like it.</summary>
-    private static (GameObject, Text) Bubble(World world, Transform canvas, RectTransform like)
-    {
-        var bubble = world.CreateGameObject("Advice", canvas);
-        var rect = bubble.AddComponent<RectTransform>();
-        rect.AnchorMin = like.AnchorMin;
-        rect.AnchorMax = like.AnchorMax;
-        rect.Place(like.AnchoredPosition, like.SizeDelta);
-        // The hint is held over a point of the field, wherever the camera frames it: the plate follows the same point.
-        if (like.GetComponent<Presentation.FieldAnchor>() is { } anchor)
-            bubble.AddComponent<Presentation.FieldAnchor>()._point = anchor._point;
-        var plate = bubble.AddComponent<Image>();
-        plate.Color = new Color(0.08f, 0.1f, 0.16f, 0.72f);
-        plate.Shape = ImageShape.Rounded;
-        bubble.AddComponent<ScreenFit>();
-        var text = Label(world, bubble.Transform, "Label", "", 21f, Color.White, Vector2.Zero, Vector2.Zero);
-        text.GetComponent<RectTransform>()!.Stretch(8f);
-        text.WordWrap = true;
-        text.Outline = true;
-        bubble.SetActive(false);
-        return (bubble, text);
-    }
-
     private static Text MenuButton(SceneContext ctx, Transform page, string name, float y, Color color, Action press, string? key = null)
     {
         var button = BuilderKit.LabelledButton(ctx.World, page, name, name, 26f, color, ctx.Sounds.Get("press"));
         var rect = button.RectOf().Anchor(0.5f, 0.5f).Place(new Vector2(0f, y), new Vector2(320f, 56f));
         button.OnClick.AddListener(press);
         button.OnClick.AddListener(button.GetComponent<AudioSource>()!.Play);
-        if (key != null) AddKeyHint(ctx.World, rect, key);
+        if (key != null) KeyHintsBuilder.AddKeyHint(ctx.World, rect, key);
         return button.GetComponentInChildren<Text>(includeInactive: true)!;
     }
 
@@ -283,7 +216,7 @@ public static class ShellBuilder
             var image = line.AddComponent<Image>();
             image.Shape = ImageShape.Rounded;
         }
-        AddKeyHint(world, rect, "Esc", below: true);
+        KeyHintsBuilder.AddKeyHint(world, rect, "Esc", below: true);
         BuildSoundBadge(world, rect);
         return obj.GetComponent<Button>()!;
     }
@@ -303,48 +236,7 @@ public static class ShellBuilder
         badge._text = text;
     }
 
-    /// <summary>
-    /// Keys on the controls they press: Space on Battle, and in development the keys of the shop. Key 1
-    /// opens a slot for free, which is not what the paid Slot button does, so its key is listed in
-    /// Controls rather than worn by the button.
-    /// </summary>
-    private static void BuildKeyHints(SceneContext ctx)
-    {
-        var world = ctx.World;
-        AddKeyHint(world, ctx.BattleButton.GetComponent<RectTransform>()!, "Space");
-
-        if (!world.Input.IsDevelopment) return;
-        if (ctx.SlotBuy.IsAlive()) AddKeyHint(world, ctx.SlotBuy.GetComponent<RectTransform>()!, "1");
-        if (ctx.MeleeBuy.IsAlive()) AddKeyHint(world, ctx.MeleeBuy.GetComponent<RectTransform>()!, "2");
-        if (ctx.RangeBuy.IsAlive()) AddKeyHint(world, ctx.RangeBuy.GetComponent<RectTransform>()!, "3");
-        if (ctx.BuffBuy.IsAlive()) AddKeyHint(world, ctx.BuffBuy.GetComponent<RectTransform>()!, "4");
-    }
-
-    /// <summary>A small key cap with the key's name at the control's top-right corner (or under it).</summary>
-    public static Text AddKeyHint(World world, RectTransform control, string key, bool below = false)
-    {
-        var chip = world.CreateGameObject("KeyHint", control.Transform);
-        // 17 px at the reference size: the smallest window still draws it at 14 px. It stands a little over
-        // the control's top edge, clear of the control's own label.
-        var width = 16f + 11f * key.Length;
-        var rect = chip.AddComponent<RectTransform>().Anchor(1f, below ? 1f : 0f).Place(new Vector2(-4f, below ? 12f : -4f), new Vector2(width, 24f));
-        rect.Pivot = new Vector2(1f, below ? 0.5f : 0f);
-        var edge = chip.AddComponent<Image>();
-        edge.Color = ChipEdge;
-        edge.Shape = ImageShape.Rounded;
-        // The cap's face, a little higher than its edge, as a key stands on a keyboard.
-        var face = world.CreateGameObject("Cap", chip.Transform);
-        face.AddComponent<RectTransform>().Stretch().Place(new Vector2(0f, -1.5f), new Vector2(-3f, -5f));
-        var cap = face.AddComponent<Image>();
-        cap.Color = Chip;
-        cap.Shape = ImageShape.Rounded;
-        var text = Label(world, face.Transform, "Key", key, 17f, KeyCapText, Vector2.Zero, Vector2.Zero);
-        text.GetComponent<RectTransform>()!.Stretch();
-        text.Outline = false;
-        return text;
-    }
-
-    private static Text Label(World world, Transform parent, string name, string value, float size, Color color, Vector2 at, Vector2 box)
+    internal static Text Label(World world, Transform parent, string name, string value, float size, Color color, Vector2 at, Vector2 box)
     {
         var text = BuilderKit.Label(world, parent, value, size, color, name);
         text.RectOf().Anchor(0.5f, 0.5f).Place(at, box);
