@@ -89,7 +89,7 @@ public static class HudBuilder
     }
 
     /// <summary>A common fighter's bar, narrower than a slot on screen so neighbours' bars stay apart; a boss's is twice as large.</summary>
-    public static readonly Vector2 BarSize = new(60f, 11f);
+    public static readonly Vector2 BarSize = new(52f, 11f);
     private const float BuffIconSize = 14f;
     private static readonly Color BadgePlate = new(0.07f, 0.08f, 0.13f, 0.88f);
 

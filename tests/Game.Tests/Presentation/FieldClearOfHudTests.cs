@@ -135,14 +135,21 @@ public class FieldClearOfHudTests
     public void Bars_of_neighbours_in_a_row_stay_apart_so_each_reads_as_its_own_fighters(int width, int height, int totalLevel)
     {
         var level = Level(width, height, totalLevel);
-        var slots = level.PlayerGrid.Slots;
-        for (var i = 0; i + 1 < slots.Count; i++)
+        foreach (var slots in new[] { level.PlayerGrid.Slots, level.EnemyGrid.Slots })
         {
-            if ((i + 1) % BoardBuilder.Columns == 0) continue;
-            var left = slots[i].Character!.GetComponent<Epochs.Game.Presentation.CharacterView>()!.Bar!.GetComponent<RectTransform>()!.Rect;
-            var right = slots[i + 1].Character!.GetComponent<Epochs.Game.Presentation.CharacterView>()!.Bar!.GetComponent<RectTransform>()!.Rect;
-            var gap = right.X - (left.X + left.Width);
-            Assert.True(gap >= 2f, $"at {width}x{height} the bars over slots {i} and {i + 1} are {gap} px apart");
+            for (var i = 0; i + 1 < slots.Count; i++)
+            {
+                if ((i + 1) % BoardBuilder.Columns == 0 || !slots[i].Character.IsAlive() || !slots[i + 1].Character.IsAlive()) continue;
+                var left = BarRect(slots[i].Character!);
+                var right = BarRect(slots[i + 1].Character!);
+                // A boss's bar is twice as large as the rest and spans two slots by design.
+                if (right.Width > left.Width * 1.5f || left.Width > right.Width * 1.5f) continue;
+                var gap = right.X - (left.X + left.Width);
+                Assert.True(gap >= 2f, $"at {width}x{height} the bars over slots {i} and {i + 1} of {slots[0].Transform.Parent?.GameObject.Name} are {gap} px apart");
+            }
         }
     }
+
+    private static ScreenRect BarRect(CharacterController unit) =>
+        unit.GetComponent<Epochs.Game.Presentation.CharacterView>()!.Bar!.GetComponent<RectTransform>()!.Rect;
 }
