@@ -6,9 +6,9 @@ using Epochs.Desktop.Autoplay;
 // Usage: dotnet run -c Release --project scripts/soak -- MINUTES [SAMPLE_SECONDS] [bare]
 // Runs the --autoplay mode for MINUTES and prints, every SAMPLE_SECONDS, the managed heap after a
 // full collection (what the run keeps alive), the heap size the GC reports, and the process's
-// resident memory. A flat first column means nothing accumulates. The --autoplay mode keeps one
-// result per level for its summary and report; "bare" plays the same game and drops each result,
-// so what is left is the game's own memory.
+// resident memory. A flat first column means nothing accumulates. Without --report the --autoplay
+// mode folds each result into a few figures per level; "bare" plays the same game and drops each
+// result, so what is left is the game's own memory.
 var minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 20;
 var every = TimeSpan.FromSeconds(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60);
 var levels = new CountingWriter();

@@ -17,7 +17,8 @@ public static class AutoplayMode
         var games = new List<(int Seed, AutoplaySummary Summary)>();
         foreach (var seed in options.Seeds)
         {
-            var summary = Play(seed, battles, options.ToLevel, options.Seeds.Count == 1 ? output : null, !options.NoUpgrades);
+            var summary = Play(seed, battles, options.ToLevel, options.Seeds.Count == 1 ? output : null, !options.NoUpgrades,
+                keepResults: options.ReportPath != null);
             games.Add((seed, summary));
             output.WriteLine(Summary(summary, seed));
         }
@@ -60,17 +61,19 @@ public static class AutoplayMode
     }
 
     /// <summary>Plays up to <paramref name="battles"/> battles, or until the game stands at <paramref name="toLevel"/>.</summary>
-    public static AutoplaySummary Play(int seed, int battles, int? toLevel, TextWriter? lines, bool upgrades = true)
+    /// <remarks>Only a report needs every result; without one the summary keeps a few figures per level.</remarks>
+    public static AutoplaySummary Play(int seed, int battles, int? toLevel, TextWriter? lines, bool upgrades = true,
+        bool keepResults = true)
     {
         var player = new Autoplayer(StartHost(seed)) { BuysUpgrades = upgrades };
-        var results = new List<LevelResult>();
+        var summary = new AutoplaySummary(keepResults);
         foreach (var result in player.Play(battles))
         {
-            results.Add(result);
+            summary.Add(result);
             lines?.WriteLine(result.ToString());
             if (toLevel is { } level && result.Reached >= level) break;
         }
-        return new AutoplaySummary(results);
+        return summary;
     }
 
     public static string Summary(AutoplaySummary summary, int seed)

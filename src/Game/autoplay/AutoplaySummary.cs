@@ -1,39 +1,62 @@
 namespace Epochs.Game.Autoplay;
 
-/// <summary>What a run of levels came to: the level reached, battles and losses, and when levels were first reached.</summary>
-public sealed class AutoplaySummary(IReadOnlyList<LevelResult> results)
+/// <summary>
+/// What a run of levels came to: the level reached, battles and losses, and when levels were first reached.
+/// Results are added as they are played and folded into a few figures per level, so a run of thousands of
+/// levels keeps its memory flat; the results themselves are kept only when asked for (the report needs them).
+/// </summary>
+public sealed class AutoplaySummary
 {
-    public IReadOnlyList<LevelResult> Results { get; } = results;
+    private readonly List<LevelResult>? _kept;
+    // Per level fought: battles fought on it, and whether any of them was not a victory.
+    private readonly Dictionary<int, (int Tries, bool Lost)> _levels = [];
+    // Per level reached: battles and losses when the game first stood at it.
+    private readonly Dictionary<int, (int Battles, int Losses)> _firstReached = [];
+
+    public AutoplaySummary(bool keepResults) => _kept = keepResults ? [] : null;
+
+    public AutoplaySummary(IEnumerable<LevelResult> results) : this(keepResults: true)
+    {
+        foreach (var r in results) Add(r);
+    }
+
+    /// <summary>Every result in the order played, or none when the summary was made without keeping them.</summary>
+    public IReadOnlyList<LevelResult> Results => _kept ?? (IReadOnlyList<LevelResult>)[];
 
     /// <summary>The level the saved game stands at after the last result (1 before any).</summary>
-    public int LevelReached => Results.Count == 0 ? 1 : Results.Max(r => r.Reached);
-    public int Battles => Results.Count == 0 ? 0 : Results[^1].Battles;
-    public int Losses => Results.Count == 0 ? 0 : Results[^1].Losses;
-    public int Stuck => Results.Count(r => r.Outcome == LevelOutcome.Stuck);
+    public int LevelReached { get; private set; } = 1;
+    public int Battles { get; private set; }
+    public int Losses { get; private set; }
+    public int Stuck { get; private set; }
+
+    public void Add(LevelResult r)
+    {
+        _kept?.Add(r);
+        Battles = r.Battles;
+        Losses = r.Losses;
+        if (r.Outcome == LevelOutcome.Stuck) Stuck++;
+        _levels.TryGetValue(r.Level, out var level);
+        _levels[r.Level] = (level.Tries + 1, level.Lost || r.Outcome != LevelOutcome.Won);
+        for (var l = LevelReached + 1; l <= r.Reached; l++) _firstReached[l] = (r.Battles, r.Losses);
+        LevelReached = Math.Max(LevelReached, r.Reached);
+    }
 
     /// <summary>Battles fought when the game first stood at the level, or null if it never did.</summary>
     public int? BattlesToReach(int level)
     {
         if (level <= 1) return 0;
-        foreach (var r in Results)
-            if (r.Reached >= level) return r.Battles;
-        return null;
+        return _firstReached.TryGetValue(level, out var at) ? at.Battles : null;
     }
 
     /// <summary>Battles lost before the game first stood at the level (all losses if it never did).</summary>
-    public int LossesBefore(int level)
-    {
-        foreach (var r in Results)
-            if (r.Reached >= level) return r.Losses;
-        return Losses;
-    }
+    public int LossesBefore(int level) => _firstReached.TryGetValue(level, out var at) ? at.Losses : Losses;
 
     /// <summary>The most battles fought on one level below <paramref name="belowLevel"/>, and the first level that took them.</summary>
     public (int Tries, int Level) MostTries(int belowLevel)
     {
         var best = (Tries: 0, Level: 0);
-        foreach (var group in Results.Where(r => r.Level < belowLevel).GroupBy(r => r.Level).OrderBy(g => g.Key))
-            if (group.Count() > best.Tries) best = (group.Count(), group.Key);
+        foreach (var (level, stats) in _levels.Where(l => l.Key < belowLevel).OrderBy(l => l.Key))
+            if (stats.Tries > best.Tries) best = (stats.Tries, level);
         return best;
     }
 
@@ -43,12 +66,10 @@ public sealed class AutoplaySummary(IReadOnlyList<LevelResult> results)
     /// </summary>
     public int MostLevelsWonInARow(int belowLevel)
     {
-        var lost = Results.Where(r => r.Outcome != LevelOutcome.Won).Select(r => r.Level).ToHashSet();
-        var played = Results.Where(r => r.Level < belowLevel).Select(r => r.Level).Distinct().OrderBy(l => l);
         int best = 0, run = 0, previous = 0;
-        foreach (var level in played)
+        foreach (var (level, stats) in _levels.Where(l => l.Key < belowLevel).OrderBy(l => l.Key))
         {
-            run = lost.Contains(level) ? 0 : (level == previous + 1 ? run : 0) + 1;
+            run = stats.Lost ? 0 : (level == previous + 1 ? run : 0) + 1;
             best = Math.Max(best, run);
             previous = level;
         }
