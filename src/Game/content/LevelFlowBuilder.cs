@@ -88,9 +88,10 @@ public static class LevelFlowBuilder
         // The card and all on it grow and shrink with the window about the screen's centre, as the HUD does.
         page.AddComponent<ScreenFit>();
 
-        // A card behind the page's content; the claim meter of the victory page sits on it too.
+        // A card behind the page's content; the claim meter of the victory page sits on it too, its
+        // track (470 wide with the outer zones) with a margin on either side.
         Panel(world, page.Transform, "Card", new Color(0.12f, 0.13f, 0.2f, 0.92f)).RectOf()
-            .Anchor(0.5f, 0.5f).Place(new Vector2(0f, 20f), new Vector2(470f, 620f));
+            .Anchor(0.5f, 0.5f).Place(new Vector2(0f, 20f), new Vector2(510f, 620f));
         // Everything on the card keeps its place from the card's centre, so a short window does not push
         // the title into the meter.
         Label(world, page.Transform, title, 68f, color, "Title").RectOf()
