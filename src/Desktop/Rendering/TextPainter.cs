@@ -201,9 +201,10 @@ public sealed unsafe class TextPainter : IDisposable
                         // A soft drop shadow under a dark outline: bright letters then read on grass, on
                         // the sand of the player's board and on the enemy's dark board alike.
                         var o = OutlineWidth(size);
-                        var shadow = Handedness.ToRaylib(new Color(0f, 0f, 0.02f, color.A * 0.55f));
+                        var edge = OutlineAlpha(color.A);
+                        var shadow = Handedness.ToRaylib(new Color(0f, 0f, 0.02f, edge * edge * 0.6f));
                         Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x + o * 0.9f, top + o * 1.7f), size, size * _spacingPerSize, shadow);
-                        var shade = Handedness.ToRaylib(OutlineShade with { A = color.A * 0.95f });
+                        var shade = Handedness.ToRaylib(OutlineShade with { A = edge });
                         for (var d = 0; d < Offsets.Length; d++)
                         {
                             var (dx, dy) = Offsets[d];
@@ -242,7 +243,14 @@ public sealed unsafe class TextPainter : IDisposable
     public static readonly Color OutlineShade = new(0.04f, 0.03f, 0.06f);
 
     /// <summary>How far the outline reaches beyond the letters, in pixels.</summary>
-    public static float OutlineWidth(float size) => MathF.Max(1.3f, size / 11f);
+    public static float OutlineWidth(float size) => MathF.Max(1.6f, size / 9f);
+
+    /// <summary>
+    /// The outline's opacity for letters drawn at an opacity. It fades less steeply than the letters, so
+    /// a fading number keeps a dark rim and stays apart from the ones rising under it; in the last
+    /// faint frames both go together, so a spent number leaves no dark smudge.
+    /// </summary>
+    public static float OutlineAlpha(float textAlpha) => Math.Clamp(textAlpha * 1.6f, 0f, 1f);
 
     // Four diagonal copies read as a full outline at these sizes, at half the fill of eight.
     private static readonly (float, float)[] Offsets = [(0.85f, 0.85f), (-0.85f, 0.85f), (0.85f, -0.85f), (-0.85f, -0.85f)];

@@ -15,7 +15,10 @@ public sealed class MergeHints : Behaviour
     public static readonly Color Candidate = new(0.45f, 1f, 0.55f);
     /// <summary>The free slot a release would put the carried fighter on.</summary>
     public static readonly Color Target = new(1f, 0.97f, 0.62f);
-    private const int ReasonSize = 20;
+    /// <summary>The reason's size in pixels; the label is not scaled with the window, so this holds at every size.</summary>
+    public const int ReasonSize = 22;
+    // Lighter than the "No", so the few small words read on the board and the grass.
+    private const string ReasonColour = "#FFD6CF";
     private const float RefusalRise = 30f;
 
     internal MouseController _mouse = null!;
@@ -159,7 +162,7 @@ public sealed class MergeHints : Behaviour
         var screen = camera.WorldToScreenPoint(head);
         _refusalAt = new Vector2(screen.X, screen.Y);
         _refusalAge = 0f;
-        _refusal.Value = reason.Length == 0 ? "No" : "No\n<size=" + ReasonSize + ">" + reason + "</size>";
+        _refusal.Value = reason.Length == 0 ? "No" : "No\n<size=" + ReasonSize + "><color=" + ReasonColour + ">" + reason + "</color></size>";
         _refusal.GameObject.SetActive(true);
         _refusal.Transform.SetAsLastSibling();
     }
