@@ -80,4 +80,20 @@ public class FloatingTextColourTests
             Assert.True(ratio >= 3f, $"'{key}' reads at only {ratio:0.0}:1 against its outline");
         }
     }
+
+    // A floating text fades fast from frame to frame; its dark rim must not fade as fast, or a half-faded
+    // number melts into the grass and into the numbers rising under it. Spent ones leave no smudge.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.7f)]
+    [InlineData(0.4f)]
+    [InlineData(0.15f)]
+    [InlineData(0f)]
+    public void A_fading_text_keeps_its_outline_stronger_than_its_letters(float letters)
+    {
+        var outline = TextPainter.OutlineAlpha(letters);
+        Assert.InRange(outline, letters, 1f);
+        if (letters >= 0.4f) Assert.True(outline >= 0.6f, $"outline at {outline} for letters at {letters}");
+        if (letters < 0.2f) Assert.True(outline <= 2f * letters, $"a spent text leaves a rim at {outline}");
+    }
 }

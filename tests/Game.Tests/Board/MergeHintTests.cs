@@ -77,6 +77,15 @@ public class MergeHintTests
             Assert.Equal(home, carried.Transform.Position);   // the return stays
             Assert.StartsWith("No", hints._refusal.Value);
             Assert.Contains(reason, hints._refusal.Value);
+            // The reason is read over the board and the grass: big enough and light enough at any window size.
+            var label = hints._refusal;
+            var scale = label.GetComponent<RectTransform>()!.CumulativeScale;
+            var words = RichText.Parse(label.Value, label.Color, label.FontSize)[^1];
+            Assert.All(words, run =>
+            {
+                Assert.True(run.Size * MathF.Min(scale.X, scale.Y) >= 14f, $"reason drawn at {run.Size * scale.X} px");
+                Assert.True(run.Color.G >= 0.7f && run.Color.B >= 0.7f, "reason drawn in a dark red");
+            });
         }
 
         level.Host.Wait(MergeHints.RefusalTime + 0.1f);
