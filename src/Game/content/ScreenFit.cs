@@ -1,5 +1,6 @@
 using System.Numerics;
 using Epochs.Engine;
+using Epochs.Game.Shell;
 
 namespace Epochs.Game.Content;
 
@@ -17,11 +18,22 @@ public sealed class ScreenFit : Behaviour
 
     public static float ScaleFor(int width, int height) => Presentation.HudLayout.ScaleFor(width, height);
 
-    public override void Awake() => Fit();
+    // A group shown while the world is paused (the pause menu) gets no LateUpdate: it fits in Update then,
+    // or it would keep the size of the window it was last shown in.
+    public override void Awake()
+    {
+        UpdateWhilePaused = true;
+        Fit();
+    }
+
+    public override void Update()
+    {
+        if (GameShell.Of(World).Paused) Fit();
+    }
 
     public override void LateUpdate() => Fit();
 
-    private void Fit()
+    public void Fit()
     {
         var s = ScaleFor(World.Screen.Width, World.Screen.Height);
         Transform.LocalScale = new Vector3(s, s, 1f);

@@ -72,7 +72,7 @@ public static class ShellBuilder
         dim.BlocksPresses = true;
         var frame = world.CreateGameObject("Frame", overlay.Transform);
         frame.AddComponent<RectTransform>().Anchor(0.5f, 0.5f).SizeDelta = new Vector2(ScreenFit.ReferenceWidth, ScreenFit.ReferenceHeight);
-        frame.AddComponent<ScreenFit>();
+        menu._fit = frame.AddComponent<ScreenFit>();
         menu._overlay = overlay;
 
         menu._main = MainPage(ctx, frame.Transform, menu);

@@ -10,6 +10,8 @@ namespace Epochs.Game.Shell;
 public sealed class PauseMenu : Behaviour
 {
     internal GameObject _overlay = null!;
+    /// <summary>Fits the pages to the window as they are shown: the window may have changed while they were hidden.</summary>
+    internal Content.ScreenFit? _fit;
     internal GameObject _main = null!;
     internal GameObject _settings = null!;
     internal GameObject _controls = null!;
@@ -55,6 +57,7 @@ public sealed class PauseMenu : Behaviour
         Page = page;
         GameShell.Of(World).Paused = page != MenuPage.Closed;
         _overlay.SetActive(page != MenuPage.Closed);
+        _fit?.Fit();
         _main.SetActive(page == MenuPage.Main);
         _settings.SetActive(page == MenuPage.Settings);
         _controls.SetActive(page == MenuPage.Controls);

@@ -153,6 +153,31 @@ public class PauseMenuTests
         Assert.True(Vector2.Distance(BarAt(), underMenu) < 1f, $"under the menu at {underMenu}, after it at {BarAt()}");
     }
 
+    [Theory]
+    [InlineData(1920, 1200, 540, 960)]   // fullscreen from the settings page, then a smaller window
+    [InlineData(540, 960, 1920, 1080)]
+    public void The_menu_opened_after_a_resize_is_sized_for_the_window_it_opens_in(int wasW, int wasH, int nowW, int nowH)
+    {
+        Vector2 ResumeSize(LevelSession l) => ButtonNamed(l, "Resume").GetComponent<RectTransform>()!.Rect is var r ? new Vector2(r.Width, r.Height) : default;
+        void Resize(LevelSession l, int w, int h) { l.World.Screen.Width = w; l.World.Screen.Height = h; l.Host.Step(); }
+
+        var level = new LevelSession();
+        Menu(level).Open();
+        Resize(level, wasW, wasH);
+        Menu(level).Resume();
+        level.Host.Step();
+        Resize(level, nowW, nowH);
+        level.Host.Step(2);
+        level.Host.Input.PressKey(Key.Escape);
+        level.Host.Step();
+
+        var fresh = new LevelSession();
+        Resize(fresh, nowW, nowH);
+        Menu(fresh).Open();
+        fresh.Host.Step();
+        Assert.Equal(ResumeSize(fresh), ResumeSize(level));
+    }
+
     private static LevelSession OnEndPage(bool win)
     {
         var level = new LevelSession();
