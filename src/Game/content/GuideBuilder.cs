@@ -64,6 +64,7 @@ public static class GuideBuilder
         guide._defeatPage = ctx.DefeatPage;
         guide._battle = ctx.GameController;
         guide._grid = ctx.PlayerGrid;
+        guide._mouse = ctx.Mouse;
         guide._hint = ctx.Tutorial;
         guide._hintText = ctx.Tutorial.GetComponentInChildren<Text>(includeInactive: true)!;
         // The first claim ends the guide; so does leaving the victory page by its other control.

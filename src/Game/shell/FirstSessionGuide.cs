@@ -32,6 +32,7 @@ public sealed class FirstSessionGuide : Behaviour
     internal GameObject _defeatPage = null!;
     internal GameController _battle = null!;
     internal PlayerSlotController _grid = null!;
+    internal MouseController? _mouse;
     internal RectTransform _hand = null!;
     /// <summary>The level's own hint, shown on the very first load only; the guide writes its advice there while it shows.</summary>
     internal GameObject _hint = null!;
@@ -52,6 +53,8 @@ public sealed class FirstSessionGuide : Behaviour
     /// <summary>The button the hand points at, or the fighter it drags from and the one it drags onto.</summary>
     public Button? Target { get; private set; }
     public (CharacterController From, CharacterController To)? Drag { get; private set; }
+
+    public override void Awake() => UpdateWhilePaused = true;
 
     public override void Start()
     {
@@ -80,11 +83,26 @@ public sealed class FirstSessionGuide : Behaviour
         GameShell.Of(World).Change(s => s with { GuideDone = true });
     }
 
+    // Under the menu the hand and the plate are put away (they would show over or beside its pages);
+    // the first frame after it closes brings them back.
+    public override void Update()
+    {
+        if (!_running || !GameShell.Of(World).Paused) return;
+        _hand.GameObject.SetActive(false);
+        _bubble.SetActive(false);
+    }
+
     // Once a frame, after the frame's work, so the hint shows the state the frame left. A paused frame
     // runs no LateUpdate: under the menu the guide stands still with the level.
     public override void LateUpdate()
     {
         if (!_running) return;
+        // A fighter in hand is off the board until it is dropped: the advice stays as it was until then.
+        if (_mouse.IsAlive() && _mouse!.Carried != null)
+        {
+            _hand.GameObject.SetActive(false);
+            return;
+        }
         Target = null;
         Drag = null;
         var step = Derive();
@@ -130,11 +148,12 @@ public sealed class FirstSessionGuide : Behaviour
                 return GuideStep.Merge;
             }
 
-        // A fighter of the first stage waits for a partner of its range.
+        // A fighter of the first stage waits for a partner of its range, until the player has merged
+        // once (whichever range): then the way on is Battle and the claim that ends the guide.
         var lonely = false;
         foreach (var unit in allies)
         {
-            if (unit.EvolveIndex != 0) continue;
+            if (unit.EvolveIndex != 0 || _merged) continue;
             lonely = true;
             foreach (var button in _shop)
                 if (button.Range == unit.CharacterRange && free && Prefs.GetFloat(SaveKeys.Reward(button.Reward)) >= button.Price)

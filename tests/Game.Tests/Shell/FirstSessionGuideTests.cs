@@ -171,6 +171,70 @@ public class FirstSessionGuideTests
     }
 
     [Fact]
+    public void A_player_who_merges_melee_is_led_to_battle_and_the_claim_ends_the_guide()
+    {
+        var shell = new GameShell(new PlayerSettings());
+        var level = new LevelSession(GameSetup.StartHeadless(shell: shell));
+        level.Pointer.Click(Shop(level, CharacterRange.Melee));
+        level.Host.Step();
+        level.LevelManager.EndGame(true);
+        Assert.True(level.Host.RunUntil(() => Guide(level).Step == GuideStep.Claim, 45 * 3));
+        var loads = level.World.Scenes.LoadCount;
+        level.Pointer.Click(Guide(level)._claimButton);
+        Assert.True(level.Host.RunUntil(() => level.World.Scenes.LoadCount > loads, 45 * 3));
+        level.Host.Step(2);
+
+        // Level 2 (with gold enough): the melee fighter's partner, and the merge of the two.
+        var melee = Shop(level, CharacterRange.Melee).GetComponent<CharacterBuy>()!;
+        level.LevelManager.Prefs.SetFloat(SaveKeys.Reward(melee.Reward), 100f);
+        level.Host.Step();
+        Assert.Equal(GuideStep.BuyPartner, Guide(level).Step);
+        level.Pointer.Click(Shop(level, CharacterRange.Melee));
+        level.Host.Step();
+        Assert.Equal(GuideStep.Merge, Guide(level).Step);
+        var advice = Advice(level);
+        var (from, to) = Guide(level).Drag!.Value;
+        var target = level.Occupied(level.PlayerGrid).Single(p => p.Unit == to).Slot;
+
+        // While the fighter is carried the advice holds still.
+        level.Pointer.Press(from.Transform.Position + new Vector3(0f, 0.9f, 0f));
+        level.Pointer.MoveTo(target.Transform.Position);
+        Assert.NotNull(level.Find<Epochs.Game.Board.MouseController>().Carried);
+        Assert.Equal(GuideStep.Merge, Guide(level).Step);
+        Assert.Equal(advice, Advice(level));
+        level.Pointer.Release();
+        level.Host.Step();
+
+        // The ranged gift still stands alone, but the player has merged: Battle, then the claim ends the guide.
+        Assert.Contains(level.Occupied(level.PlayerGrid), p => p.Unit.EvolveIndex > 0 && p.Unit.CharacterRange == CharacterRange.Melee);
+        Assert.Equal(GuideStep.Battle, Guide(level).Step);
+        Assert.DoesNotContain("ranged", Advice(level));
+        level.LevelManager.EndGame(true);
+        Assert.True(level.Host.RunUntil(() => Guide(level).Step == GuideStep.Claim, 45 * 3));
+        level.Pointer.Click(Guide(level)._claimButton);
+        Assert.True(shell.Settings.GuideDone);
+    }
+
+    [Fact]
+    public void The_hand_and_the_plate_are_put_away_under_the_menu_and_come_back_after_it()
+    {
+        var level = new LevelSession();
+        level.Host.Step();
+        Assert.True(Hand(level).ActiveInHierarchy);
+        var menu = level.Find<PauseMenu>();
+        menu.Open();
+        level.Host.Step();
+        Assert.False(Hand(level).ActiveInHierarchy);
+        Assert.False(Guide(level)._bubble.ActiveInHierarchy);
+        menu.Show(MenuPage.Settings);
+        level.Host.Step(3);
+        Assert.False(Hand(level).ActiveInHierarchy);
+        menu.Resume();
+        level.Host.Step();
+        Assert.True(Hand(level).ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_guide_ends_after_its_last_level_even_without_a_merge()
     {
         var prefs = new MemoryPreferenceStore();
