@@ -67,11 +67,17 @@ public sealed class CameraFraming : Behaviour
             var key = (screen.Width, screen.Height, FreeArea);
             if (key == _framedFor) return;
             _framedFor = key;
-            SlotPoints();
-            var at = FramingSolver.Solve(_points, camera.Transform.Rotation, camera.FieldOfView, screen.Width, screen.Height, FreeArea,
-                float.MinValue, out _boardDistance);
-            if (at is { } position) camera.Transform.Position = position;
+            FrameBoards(camera, FreeArea, moveCamera: true);
             return;
+        }
+        // A window resized mid-battle: the fight is followed from no nearer than the boards would be
+        // framed in the new window, not in the old one.
+        // (The HUD takes its new layout a frame after the window, so the free area is watched too.)
+        if ((screen.Width, screen.Height) != (_framedFor.W, _framedFor.H) || Free(screen.Width, screen.Height, _margin) != _framedFor.Free)
+        {
+            var free = Free(screen.Width, screen.Height, _margin);
+            _framedFor = (screen.Width, screen.Height, free);
+            FrameBoards(camera, free, moveCamera: false);
         }
 
         if (!_follow.IsAlive() || _follow!.Targets.Count == 0) return;
@@ -81,6 +87,14 @@ public sealed class CameraFraming : Behaviour
         var target = FramingSolver.Solve(_points, camera.Transform.Rotation, camera.FieldOfView, screen.Width, screen.Height, FreeArea,
             _boardDistance);
         if (target is { } goal) _follow.SetOffset(goal - _follow.CenterPoint);
+    }
+
+    private void FrameBoards(Camera camera, ScreenRect free, bool moveCamera)
+    {
+        SlotPoints();
+        var at = FramingSolver.Solve(_points, camera.Transform.Rotation, camera.FieldOfView, World.Screen.Width, World.Screen.Height, free,
+            float.MinValue, out _boardDistance);
+        if (moveCamera && at is { } position) camera.Transform.Position = position;
     }
 
     /// <summary>The screen between the HUD's controls: below the top ones and above the bottom ones, or between the side columns.</summary>

@@ -131,6 +131,32 @@ public class FieldClearOfHudTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 540, 960)]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(540, 960, 480, 800)]
+    public void A_window_resized_mid_battle_is_followed_as_a_battle_begun_in_it(int width, int height, int toWidth, int toHeight)
+    {
+        // The same level and seed: the fight is the same, whatever the window.
+        var resized = Level(width, height, 10);
+        var begunThere = Level(toWidth, toHeight, 10);
+        foreach (var level in new[] { resized, begunThere })
+        {
+            level.Pointer.Click(level.World.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "BattleButton"));
+            level.Host.Step(5);
+        }
+        resized.World.Screen.Width = toWidth;
+        resized.World.Screen.Height = toHeight;
+        for (var frame = 0; frame < 45 * 4; frame++)
+        {
+            resized.Host.Step();
+            begunThere.Host.Step();
+        }
+        var a = resized.World.MainCamera!.Transform.Position;
+        var b = begunThere.World.MainCamera!.Transform.Position;
+        Assert.True(Vector3.Distance(a, b) < 0.3f, $"after the resize the camera stands at {a}, in a battle begun at that size at {b}");
+    }
+
+    [Theory]
     [MemberData(nameof(Cases))]
     public void Bars_of_neighbours_in_a_row_stay_apart_so_each_reads_as_its_own_fighters(int width, int height, int totalLevel)
     {
