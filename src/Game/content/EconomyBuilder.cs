@@ -280,13 +280,14 @@ public static class EconomyBuilder
         bar.Shape = ImageShape.Rounded;
 
         // Each zone drawn on the track as far as it reaches, in array order as the meter decides: where
-        // zones overlap, the later one is on top and is the one that pays.
+        // zones overlap, the later one is on top and is the one that pays. The bands are opaque, toned
+        // down toward the track, so a zone has one shade whether it lies over the track or over another zone.
         foreach (var (x, distance, scale) in MeterZones)
         {
             // Drawn only over the arrow's sweep; the outer zones reach further to catch its overshoot.
             var from = MathF.Max(x - distance, -MeterLimit - 5f);
             var to = MathF.Min(x + distance, MeterLimit + 5f);
-            var band = Panel(world, track.Transform, "Zone x" + NumberText.Price(scale), ZoneColor(scale) with { A = 0.75f }, ImageShape.Rectangle);
+            var band = Panel(world, track.Transform, "Zone x" + NumberText.Price(scale), Color.Lerp(bar.Color, ZoneColor(scale), 0.75f) with { A = 1f }, ImageShape.Rectangle);
             band.RectOf().Place(new Vector2((from + to) * 0.5f, 0f), new Vector2(to - from, 18f));
         }
 
