@@ -246,7 +246,9 @@ public static class EconomyBuilder
             Presentation.ButtonFeedback.Attach(obj, priceLabel, idleInBattle: false);
             upgrades[name] = upgrade;
         }
-        ctx.AddLockCover(holderRect, UpgradesOpenAt);
+        var cover = ctx.AddLockCover(holderRect, UpgradesOpenAt);
+        // Locked, the panel only says when it opens: the battle gets its room at the top of the screen.
+        holder.AddComponent<Presentation.HideInBattle>()._onlyWhileShown = cover;
         return (row, upgrades);
     }
 

@@ -9,11 +9,15 @@ namespace Epochs.Game.Presentation;
 /// </summary>
 public sealed class HideInBattle : Behaviour
 {
+    /// <summary>When set, the object is hidden only while this one is shown (a locked feature's cover).</summary>
+    internal GameObject? _onlyWhileShown;
+
     [NotCloned] private GameController? _game;
 
     public override void LateUpdate()
     {
         if (!_game.IsAlive()) _game = FindObjectOfType<GameController>();
-        if (_game != null && _game.BattleType != BattleType.Wait) GameObject.SetActive(false);
+        if (_game == null || _game.BattleType == BattleType.Wait) return;
+        if (_onlyWhileShown == null || _onlyWhileShown.ActiveInHierarchy) GameObject.SetActive(false);
     }
 }

@@ -52,4 +52,17 @@ public class HudScenarioTests
             45 * 60), "a damage number appears");
         Assert.NotEqual(start, camera.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(1, false)]   // locked: the panel only says when it opens
+    [InlineData(3, true)]    // open: upgrades may be bought mid-battle
+    public void The_upgrades_panel_makes_room_for_the_battle_only_while_it_is_locked(int totalLevel, bool shownInBattle)
+    {
+        var level = new LevelSession(LevelSession.SaveAtLevel(totalLevel));
+        var panel = level.World.FindObjectsOfType<RectTransform>().Single(r => r.GameObject.Name == "UpgradesHolder").GameObject;
+        Assert.True(panel.ActiveInHierarchy);
+        level.Find<GameController>().BattleStart();
+        level.Host.Step(2);
+        Assert.Equal(shownInBattle, panel.ActiveInHierarchy);
+    }
 }
