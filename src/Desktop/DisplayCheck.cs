@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Epochs.Desktop;
 
@@ -55,7 +57,7 @@ public static class DisplayCheck
         {
             var path = "/tmp/.X11-unix/X" + number;
             // Linux X servers also listen on the abstract socket of the same name.
-            return TryConnect(path) || TryConnect("\0" + path);
+            return CanConnectLocal(path) || CanConnectLocal("\0" + path);
         }
         return TryConnect(host, 6000 + int.Parse(number, System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -73,7 +75,46 @@ public static class DisplayCheck
         }
     }
 
-    private static bool TryConnect(string path)
+    // The local socket is tried through the C library: the runtime's sockets cost about 25 ms of
+    // start-up to load and set up, more than the whole check is worth.
+    [DllImport("libc", SetLastError = true)] private static extern int socket(int domain, int type, int protocol);
+    [DllImport("libc", SetLastError = true)] private static extern unsafe int connect(int socket, byte* address, int length);
+    [DllImport("libc")] private static extern int close(int socket);
+
+    private const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000;
+    private const int PathOffset = 2, PathRoom = 108;
+
+    /// <summary>Whether a local (Unix domain) socket takes a connection; a name starting with a zero byte is an abstract one.</summary>
+    public static unsafe bool CanConnectLocal(string path)
+    {
+        var name = Encoding.UTF8.GetBytes(path);
+        if (name.Length == 0 || name.Length >= PathRoom) return false;
+        try
+        {
+            var fd = socket(AfUnix, SockStream | SockCloexec, 0);
+            if (fd < 0) return TryConnectManaged(path);
+            try
+            {
+                var address = stackalloc byte[PathOffset + PathRoom];
+                new Span<byte>(address, PathOffset + PathRoom).Clear();
+                *(ushort*)address = AfUnix;
+                name.CopyTo(new Span<byte>(address + PathOffset, PathRoom));
+                // An abstract name (leading zero byte) is exactly as long as given; a path ends in a zero byte.
+                var length = PathOffset + name.Length + (name[0] == 0 ? 0 : 1);
+                return connect(fd, address, length) == 0;
+            }
+            finally
+            {
+                close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return TryConnectManaged(path);
+        }
+    }
+
+    private static bool TryConnectManaged(string path)
     {
         try
         {

@@ -20,7 +20,7 @@ public sealed class WindowControl
     /// </summary>
     public static WindowControl? Open(GameOptions options, GameShell shell)
     {
-        var (width, height) = Settings.RunSettings.WindowSize(options, shell.Settings);
+        var (width, height) = PlannedSize(options, shell);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Epochs");
         if (!Raylib.IsWindowReady()) return null;
@@ -35,6 +35,10 @@ public sealed class WindowControl
         control.Apply(shell);
         return control;
     }
+
+    /// <summary>The size the window is opened at, before it is fitted on the monitor.</summary>
+    public static (int Width, int Height) PlannedSize(GameOptions options, GameShell shell) =>
+        Settings.RunSettings.WindowSize(options, shell.Settings);
 
     /// <summary>Once per drawn frame: follows the fullscreen setting and notes the windowed place.</summary>
     public void Apply(GameShell shell)

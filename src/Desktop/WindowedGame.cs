@@ -92,32 +92,51 @@ public static class WindowedGame
     {
         var icon = IconImages.DrawForWindow();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (WindowControl.Open(options, shell) is not { } window)
-        {
-            stderr.WriteLine(DisplayCheck.WindowFailed(environment));
-            return ExitCodes.NoDisplay;
-        }
-        IconImages.SetOnWindow(icon.Result);
         var savePath = save.Path;
-
-        var exit = ExitOk;
-        var audio = RaylibAudioDevice.Open(options.Mute);
-        FrameRenderer? renderer = null;
-        try
+        using var input = new RaylibInput(options.Development);
+        // The sound device opens and the first world is built on a worker from here on, while the window opens
+        // and the renderer loads its font and shaders (those must happen here, on the window's thread). The
+        // build touches no window and no graphics; it lays the level out for the size the window is asked for.
+        var planned = WindowControl.PlannedSize(options, shell);
+        var first = Task.Run(() =>
         {
+            var audio = RaylibAudioDevice.Open(options.Mute);
             IAnalyticsSink analytics = savePath != null
                 ? new JsonLinesAnalyticsSink(SaveLocation.AnalyticsPath(savePath))
                 : new RecordingAnalyticsSink();
-            using var input = new RaylibInput(options.Development);
             var worlds = new WindowWorlds(save, input, audio, analytics, shell, board);
-            // The first scene is built on a worker while the renderer loads its font and shaders, which
-            // must happen here on the window's thread: neither waits for the other before the first frame.
-            // The scene's build touches no graphics and no sound; the window's size is read here.
-            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var firstWorld = Task.Run(() => worlds.Create(width, height));
+            return (Audio: audio, Worlds: worlds, World: worlds.Create(planned.Width, planned.Height));
+        });
+        if (WindowControl.Open(options, shell) is not { } window)
+        {
+            stderr.WriteLine(DisplayCheck.WindowFailed(environment));
+            // The save stays open until the worker is done with it.
+            Task.WaitAny(first);
+            if (first.IsCompletedSuccessfully) (first.Result.Audio as IDisposable)?.Dispose();
+            return ExitCodes.NoDisplay;
+        }
+        IconImages.SetOnWindow(icon.Result);
+        // Fitted on a smaller monitor or made fullscreen, the window is not the size the level was laid out
+        // for: it is laid out again for the real size while the renderer loads, as before the window opened.
+        var opened = (Width: Raylib.GetScreenWidth(), Height: Raylib.GetScreenHeight());
+        if (opened != planned)
+        {
+            var planFirst = first;
+            first = Task.Run(async () =>
+            {
+                var (audio, worlds, _) = await planFirst;
+                return (Audio: audio, Worlds: worlds, World: worlds.Create(opened.Width, opened.Height));
+            });
+        }
+
+        var exit = ExitOk;
+        IAudioDevice? audio = null;
+        FrameRenderer? renderer = null;
+        try
+        {
             renderer = new FrameRenderer();
             if (options.CountFragments) renderer.CountFragments();
-            var world = firstWorld.GetAwaiter().GetResult();
+            (audio, var worlds, var world) = first.GetAwaiter().GetResult();
 
             var stats = new FrameStats();
             var clock = Stopwatch.StartNew();
@@ -223,6 +242,8 @@ public static class WindowedGame
         finally
         {
             renderer?.Dispose();
+            // A renderer that failed before the world was taken leaves the worker's sound device to close here.
+            if (audio == null && first.IsCompletedSuccessfully) audio = first.Result.Audio;
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Epochs.Desktop.Autoplay;
 using Epochs.Game.Autoplay;
 
@@ -32,6 +33,29 @@ public sealed class StartUpTests : IDisposable
         }
         Assert.Contains(expected, problem);
         Assert.Contains("xvfb-run", problem);
+    }
+
+    /// <summary>The display's socket as an X server offers it: a path, an abstract name, one left behind by a server that is gone.</summary>
+    [Theory]
+    [InlineData("listening path", true)]
+    [InlineData("listening abstract name", true)]
+    [InlineData("left behind", false)]
+    [InlineData("missing", false)]
+    public void A_local_display_socket_is_reachable_only_while_something_listens_on_it(string kind, bool reachable)
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, "X7");
+        var name = kind.Contains("abstract") ? "\0epochs-test-" + Guid.NewGuid().ToString("N") : path;
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream,
+            ProtocolType.Unspecified);
+        if (kind != "missing")
+        {
+            server.Bind(new UnixDomainSocketEndPoint(name));
+            server.Listen(1);
+        }
+        if (kind == "left behind") server.Close(); // the socket file stays, no one answers
+
+        Assert.Equal(reachable, DisplayCheck.CanConnectLocal(name));
     }
 
     [Fact]
