@@ -53,6 +53,7 @@ public static class ShellBuilder
             KeyHintsBuilder.Shortcut(ctx.World, button, KeyMap.Battle, "Space");
 
         GuideBuilder.Wire(ctx, ctx.ShellParts.Guide);
+        ctx.ShellParts.Menu._hideUnder = [ctx.Tutorial];
     }
 
     private static PauseMenu BuildMenu(SceneContext ctx)

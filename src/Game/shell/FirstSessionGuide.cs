@@ -96,7 +96,8 @@ public sealed class FirstSessionGuide : Behaviour
     // runs no LateUpdate: under the menu the guide stands still with the level.
     public override void LateUpdate()
     {
-        if (!_running) return;
+        // The frame in which the menu opens still gets here.
+        if (!_running || GameShell.Of(World).Paused) return;
         // A fighter in hand is off the board until it is dropped: the advice stays as it was until then.
         if (_mouse.IsAlive() && _mouse!.Carried != null)
         {

@@ -19,10 +19,13 @@ public sealed class PauseMenu : Behaviour
     internal Text _mute = null!;
     internal Text _fullscreen = null!;
     internal Text _speed = null!;
+    /// <summary>Plates of the level put away while the menu is open: dimmed beside its card they read as part of it.</summary>
+    internal GameObject[] _hideUnder = [];
 
     public MenuPage Page { get; private set; } = MenuPage.Closed;
     /// <summary>Where the list of keys was opened from: Esc and Back return there (F1 in play leads back to play).</summary>
     [NotCloned] private MenuPage _controlsFrom = MenuPage.Main;
+    [NotCloned] private readonly List<GameObject> _putAway = new();
 
     public override void Awake()
     {
@@ -54,14 +57,36 @@ public sealed class PauseMenu : Behaviour
     public void Show(MenuPage page)
     {
         if (page == MenuPage.Controls && Page != MenuPage.Controls) _controlsFrom = Page == MenuPage.Closed ? MenuPage.Closed : MenuPage.Main;
+        var wasClosed = Page == MenuPage.Closed;
         Page = page;
         GameShell.Of(World).Paused = page != MenuPage.Closed;
+        PutAway(wasClosed, page == MenuPage.Closed);
         _overlay.SetActive(page != MenuPage.Closed);
         _fit?.Fit();
         _main.SetActive(page == MenuPage.Main);
         _settings.SetActive(page == MenuPage.Settings);
         _controls.SetActive(page == MenuPage.Controls);
         _confirm.SetActive(page == MenuPage.ConfirmNewGame);
+    }
+
+    // Only what was shown when the menu opened comes back when it closes.
+    private void PutAway(bool opening, bool closing)
+    {
+        if (closing)
+        {
+            foreach (var shown in _putAway)
+                if (shown.IsAlive()) shown.SetActive(true);
+            _putAway.Clear();
+        }
+        else if (opening)
+        {
+            foreach (var plate in _hideUnder)
+            {
+                if (!plate.IsAlive() || !plate.ActiveInHierarchy) continue;
+                plate.SetActive(false);
+                _putAway.Add(plate);
+            }
+        }
     }
 
     public void Open() => Show(MenuPage.Main);

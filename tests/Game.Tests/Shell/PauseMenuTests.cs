@@ -100,6 +100,30 @@ public class PauseMenuTests
         Assert.Equal(to != MenuPage.Closed, Shell(level).Paused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // the battle has taken the hint away: the menu does not bring it back
+    public void The_levels_hint_is_put_away_under_the_menu_and_comes_back_as_it_was(bool inBattle)
+    {
+        var level = inBattle ? InBattle() : new LevelSession();
+        var hint = level.LevelManager._tutorialObject;
+        Assert.Equal(!inBattle, hint.ActiveInHierarchy);
+        var text = hint.GetComponentInChildren<Text>()?.Value;
+
+        level.Host.Input.PressKey(Key.Escape);
+        level.Host.Step();
+        Assert.Equal(MenuPage.Main, Menu(level).Page);
+        Assert.False(hint.ActiveInHierarchy);
+        Assert.DoesNotContain(level.World.AllComponents.OfType<Image>(),
+            i => i.GameObject.Name == "Hand" && i.GameObject.ActiveInHierarchy);
+
+        level.Host.Input.PressKey(Key.Escape);
+        level.Host.Step(2);
+        Assert.Equal(MenuPage.Closed, Menu(level).Page);
+        Assert.Equal(!inBattle, hint.ActiveInHierarchy);
+        if (!inBattle) Assert.Equal(text, hint.GetComponentInChildren<Text>()!.Value);
+    }
+
     [Fact]
     public void Back_on_the_list_of_keys_opened_in_play_goes_back_to_play()
     {
