@@ -26,7 +26,9 @@ public static class GuideBuilder
 
         var guide = root.AddComponent<FirstSessionGuide>();
         guide._hand = rect;
-        (guide._bubble, guide._bubbleText) = Bubble(world, root.Transform, ctx.Tutorial.GetComponent<RectTransform>()!);
+        // The plate lies on the field beside the level's hint, the hand over everything of the level.
+        var hint = ctx.Tutorial.GetComponent<RectTransform>()!;
+        (guide._bubble, guide._bubbleText) = Bubble(world, hint.Transform.Parent ?? root.Transform, hint);
         return guide;
     }
 

@@ -126,11 +126,19 @@ public static class LevelFlowBuilder
         report._share = share;
     }
 
+    /// <summary>Under the level's canvas, which holds the fighters' bars, their floating texts and the HUD.</summary>
+    public const int FieldPlatesSortOrder = -10;
+
     private static GameObject BuildTutorial(SceneContext ctx, LevelManager manager)
     {
         var world = ctx.World;
-        // Between the two boards, on a plate of its own, pointing down at the player's board.
-        var plate = Panel(world, ctx.Canvas.Transform, "Tutorial", new Color(0.08f, 0.1f, 0.16f, 0.72f));
+        // Between the two boards, on a plate of its own, pointing down at the player's board. The plate
+        // lies on the field: under the fighters' bars and the texts that rise from them (a merged
+        // fighter's new name rises into it) and under the HUD.
+        var field = world.CreateGameObject("FieldPlates");
+        field.AddComponent<Canvas>().SortOrder = FieldPlatesSortOrder;
+        field.AddComponent<RectTransform>().Stretch();
+        var plate = Panel(world, field.Transform, "Tutorial", new Color(0.08f, 0.1f, 0.16f, 0.72f));
         plate.RectOf().Anchor(0f, 0f).Place(Vector2.Zero, new Vector2(420, 84));
         var hint = plate.GameObject;
         hint.AddComponent<Presentation.FieldAnchor>()._point = (BoardBuilder.PlayerCentre + BoardBuilder.EnemyCentre) * 0.5f

@@ -112,6 +112,7 @@ public partial class UIBarHP
 
                 _label.Value = _text;
                 _label.Color = _color;
+                if (!_leaning) RaiseOverBars(_label.Transform);
                 _label.GameObject.SetActive(true);
                 _fadeTo = _label.Color.WithAlpha(0f);
                 _scale = _label.Transform.LocalScale;
@@ -177,6 +178,21 @@ public partial class UIBarHP
             if (_texts.Count < MaxKept) _texts[shown] = text;
             return text;
         }
+    }
+
+    /// <summary>
+    /// A fighter's new name or buff starts at its bar and badge: it is drawn over the fighters' bars
+    /// (which come first on the canvas) and still under the HUD that follows them.
+    /// </summary>
+    private static void RaiseOverBars(Transform label)
+    {
+        var canvas = label.Parent;
+        if (canvas == null) return;
+        var top = -1;
+        for (var i = 0; i < canvas.ChildCount; i++)
+            if (canvas.GetChild(i).GetComponent<UIBarHP>() != null) top = i;
+        if (top < 0) return;
+        label.SetSiblingIndex(label.GetSiblingIndex() < top ? top : top + 1);
     }
 
     /// <summary>Up and to a random side: x in [-1, 1], y in [0.2, 1], to length 1.</summary>

@@ -65,4 +65,25 @@ public class HudScenarioTests
         level.Host.Step(2);
         Assert.Equal(shownInBattle, panel.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_new_name_is_drawn_over_every_bar_badge_and_hint_plate_and_under_the_hud()
+    {
+        var level = new LevelSession();
+        var bars = level.World.FindObjectsOfType<UIBarHP>().ToList();
+        Assert.True(bars.Count >= 2, "the gift and the first enemy have bars");
+        bars[^1].UpgradeText("Spartarian");
+        level.Host.Step();
+
+        var label = level.World.FindObjectsOfType<Text>().Single(t => t.Value == "Spartarian" && t.GameObject.ActiveInHierarchy);
+        var at = label.Transform.GetSiblingIndex();
+        foreach (var bar in bars) Assert.True(bar.Transform.GetSiblingIndex() < at, "a bar is drawn over the name");
+        var hud = level.World.FindObjectsOfType<RectTransform>().Single(r => r.GameObject.Name == "TopBar").Transform;
+        Assert.Same(hud.Parent, label.Transform.Parent);
+        Assert.True(at < hud.GetSiblingIndex(), "the name is drawn over the HUD");
+        // The level's hint and the guide's plate lie on the field, under the name that rises into them.
+        var labels = label.Transform.Parent!.GetComponent<Canvas>()!;
+        foreach (var plate in new[] { level.LevelManager._tutorialObject, level.World.AllComponents.OfType<Epochs.Game.Shell.FirstSessionGuide>().Single()._bubble })
+            Assert.True(plate.GetComponentInParent<Canvas>()!.SortOrder < labels.SortOrder, plate.Name + " is drawn over the name");
+    }
 }
