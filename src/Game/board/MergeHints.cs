@@ -7,7 +7,8 @@ namespace Epochs.Game.Board;
 /// <summary>
 /// While the player carries a fighter, the tiles of every fighter it can merge with light up and the
 /// free slot it would land on is marked; a drop on a fighter it cannot merge with, or on a locked
-/// slot, shows a short red "No" there, with the reason, as the carried one goes back.
+/// slot, shows a short red "No" there, with the reason, as the carried one goes back; so does a drop
+/// beside every slot (off the board or between its tiles), where the fighter was let go.
 /// </summary>
 public sealed class MergeHints : Behaviour
 {
@@ -28,6 +29,8 @@ public sealed class MergeHints : Behaviour
     [NotCloned] private Slot? _hoveredOver;
     [NotCloned] private Slot? _lockedOver;
     [NotCloned] private Slot? _target;
+    /// <summary>Where the carried fighter stands when it is over no slot at all.</summary>
+    [NotCloned] private Vector3? _offSlots;
     [NotCloned] private string _reason = "";
     [NotCloned] private bool _carrying;
     [NotCloned] private float _refusalAge = -1f;
@@ -52,15 +55,18 @@ public sealed class MergeHints : Behaviour
             _hoveredOver = HoveredSlot(carried);
             _reason = _hoveredOver?.Character is { } other && other.IsAlive() ? WhyNot(carried, other) : "";
             _lockedOver = _hoveredOver == null ? LockedUnder(carried) : null;
+            _offSlots = _hoveredOver == null && _lockedOver == null ? OffSlots(carried) : null;
             MarkTarget(carried);
         }
         else
         {
-            if (_carrying && _hoveredOver != null) Refuse(_hoveredOver, _reason);
-            else if (_carrying && _lockedOver != null) Refuse(_lockedOver, "locked slot");
+            if (_carrying && _hoveredOver != null) Refuse(_hoveredOver.Transform.Position, _reason);
+            else if (_carrying && _lockedOver != null) Refuse(_lockedOver.Transform.Position, "locked slot");
+            else if (_carrying && _offSlots is { } at) Refuse(at, "drop it on a slot");
             _carrying = false;
             _hoveredOver = null;
             _lockedOver = null;
+            _offSlots = null;
             Light(null);
             MarkTarget(null);
         }
@@ -133,6 +139,21 @@ public sealed class MergeHints : Behaviour
         return null;
     }
 
+    // A carried fighter that snapped to no slot: a release there puts it back where it came from.
+    private Vector3? OffSlots(CharacterController carried)
+    {
+        if (!carried.GameObject.ActiveSelf) return null;
+        var at = carried.Transform.Position;
+        if (MathF.Abs(at.Y - MouseController.CarryHeight) > 1e-4f) return null;
+        var slots = _mouse._slotController.Slots;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var p = slots[i].Transform.Position;
+            if (MathF.Abs(p.X - at.X) < 1e-4f && MathF.Abs(p.Z - at.Z) < 1e-4f) return null;
+        }
+        return slots.Count > 0 ? at with { Y = slots[0].Transform.Position.Y } : null;
+    }
+
     private static void Restore(Slot slot)
     {
         if (slot.IsAlive() && slot.Tile?.Material is { } tile)
@@ -154,11 +175,11 @@ public sealed class MergeHints : Behaviour
         return null;
     }
 
-    private void Refuse(Slot slot, string reason)
+    private void Refuse(Vector3 ground, string reason)
     {
         var camera = World.MainCamera;
         if (!_refusal.IsAlive() || camera == null) return;
-        var head = slot.Transform.Position + Vector3.UnitY * 1.6f;
+        var head = ground + Vector3.UnitY * 1.6f;
         var screen = camera.WorldToScreenPoint(head);
         _refusalAt = new Vector2(screen.X, screen.Y);
         _refusalAge = 0f;

@@ -92,6 +92,32 @@ public class MergeHintTests
         Assert.False(hints._refusal.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0f, -1f)]   // past the front row, toward the player
+    [InlineData(1f, 0f)]    // past the side of the board
+    public void A_drop_beside_every_slot_says_so_where_it_was_let_go_and_the_fighter_goes_home(float x, float z)
+    {
+        var (level, carried, _, _) = Board();
+        var hints = level.Find<MergeHints>();
+        var home = carried.Transform.Position;
+        var slots = level.PlayerGrid.Slots;
+        var far = BoardBuilder.PlayerCentre + new System.Numerics.Vector3(x, 0f, z) * (BoardBuilder.Columns * BoardBuilder.Spacing);
+
+        level.Pointer.Drag(LevelSession.Body(carried), far);
+        level.Host.Step();
+        Assert.Equal(home, carried.Transform.Position);
+        Assert.True(hints.IsRefusing);
+        Assert.Contains("drop it on a slot", hints._refusal.Value);
+        // Shown over the point where it was let go, not over a slot.
+        var shown = hints._refusal.GetComponent<RectTransform>()!.AnchoredPosition;
+        var camera = level.World.MainCamera!;
+        Assert.All(slots, s =>
+        {
+            var over = camera.WorldToScreenPoint(s.Transform.Position + System.Numerics.Vector3.UnitY * 1.6f);
+            Assert.True(System.Numerics.Vector2.Distance(shown, new System.Numerics.Vector2(over.X, over.Y)) > 10f);
+        });
+    }
+
     [Fact]
     public void The_free_slot_a_release_would_land_on_is_marked_and_only_while_it_is_the_target()
     {
