@@ -21,6 +21,7 @@ public sealed class MergeHints : Behaviour
     // Lighter than the "No", so the few small words read on the board and the grass.
     private const string ReasonColour = "#FFD6CF";
     private const float RefusalRise = 30f;
+    private const float RefusalShake = 6f;
 
     internal MouseController _mouse = null!;
     internal Text _refusal = null!;
@@ -181,7 +182,10 @@ public sealed class MergeHints : Behaviour
         if (!_refusal.IsAlive() || camera == null) return;
         var head = ground + Vector3.UnitY * 1.6f;
         var screen = camera.WorldToScreenPoint(head);
-        _refusalAt = new Vector2(screen.X, screen.Y);
+        // Kept inside the window: a drop off the board's edge may lie near the window's.
+        var half = (_refusal.GetComponent<RectTransform>()?.Rect.Width ?? 0f) * 0.5f + RefusalShake;
+        var x = half * 2f < World.Screen.Width ? Math.Clamp(screen.X, half, World.Screen.Width - half) : World.Screen.Width * 0.5f;
+        _refusalAt = new Vector2(x, screen.Y);
         _refusalAge = 0f;
         _refusal.Value = reason.Length == 0 ? "No" : "No\n<size=" + ReasonSize + "><color=" + ReasonColour + ">" + reason + "</color></size>";
         _refusal.GameObject.SetActive(true);
@@ -193,7 +197,7 @@ public sealed class MergeHints : Behaviour
         if (_refusalAge < 0f || !_refusal.IsAlive()) return;
         var k = _refusalAge / RefusalTime;
         var rect = _refusal.GetComponent<RectTransform>();
-        var shake = MathF.Sin(_refusalAge * 60f) * 6f * (1f - k);
+        var shake = MathF.Sin(_refusalAge * 60f) * RefusalShake * (1f - k);
         if (rect != null) rect.AnchoredPosition = _refusalAt + new Vector2(shake, -RefusalRise * k);
         _refusal.Color = _refusal.Color.WithAlpha(k < 0.6f ? 1f : (1f - k) / 0.4f);
         _refusalAge += Time.UnscaledDeltaTime;

@@ -95,6 +95,7 @@ public class MergeHintTests
     [Theory]
     [InlineData(0f, -1f)]   // past the front row, toward the player
     [InlineData(1f, 0f)]    // past the side of the board
+    [InlineData(-1f, 0f)]   // past the other side, by the window's edge
     public void A_drop_beside_every_slot_says_so_where_it_was_let_go_and_the_fighter_goes_home(float x, float z)
     {
         var (level, carried, _, _) = Board();
@@ -108,8 +109,10 @@ public class MergeHintTests
         Assert.Equal(home, carried.Transform.Position);
         Assert.True(hints.IsRefusing);
         Assert.Contains("drop it on a slot", hints._refusal.Value);
-        // Shown over the point where it was let go, not over a slot.
-        var shown = hints._refusal.GetComponent<RectTransform>()!.AnchoredPosition;
+        // Shown over the point where it was let go, not over a slot, and inside the window.
+        var rect = hints._refusal.GetComponent<RectTransform>()!;
+        var shown = rect.AnchoredPosition;
+        Assert.InRange(rect.Rect.X, 0f, level.World.Screen.Width - rect.Rect.Width);
         var camera = level.World.MainCamera!;
         Assert.All(slots, s =>
         {
