@@ -112,7 +112,8 @@ public partial class UIBarHP
 
                 _label.Value = _text;
                 _label.Color = _color;
-                if (!_leaning) RaiseOverBars(_label.Transform);
+                if (_leaning) _bar.OverOlderNumbers(_label.Transform);
+                else RaiseOverBars(_label.Transform);
                 _label.GameObject.SetActive(true);
                 _fadeTo = _label.Color.WithAlpha(0f);
                 _scale = _label.Transform.LocalScale;
@@ -178,6 +179,17 @@ public partial class UIBarHP
             if (_texts.Count < MaxKept) _texts[shown] = text;
             return text;
         }
+    }
+
+    /// <summary>
+    /// A new damage number is drawn over the fading ones of the same fighter (a fighter hit again and
+    /// again, such as a boss, stacks them) and still under the fighter's own bar, which it rises through.
+    /// </summary>
+    private void OverOlderNumbers(Transform label)
+    {
+        if (label.Parent == null || label.Parent != Transform.Parent) return;
+        var bar = Transform.GetSiblingIndex();
+        label.SetSiblingIndex(label.GetSiblingIndex() < bar ? bar - 1 : bar);
     }
 
     /// <summary>

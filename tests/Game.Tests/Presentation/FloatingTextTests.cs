@@ -106,6 +106,24 @@ public class FloatingTextTests
     }
 
     [Fact]
+    public void Each_new_number_is_drawn_over_the_older_ones_and_under_the_fighters_bar()
+    {
+        var f = new BarFixture().Shown(1000f);
+        var canvas = f.Canvas.Transform;
+        for (var i = 1; i <= 30; i++)
+        {
+            // The pool runs dry at 20; the later numbers are shown on labels that came back.
+            if (i == 21) f.Host.Wait(UIBarHP.AllyDamageDuration + 0.1f);
+            f.View.GetDamageUI(1000f - i, i);
+            f.Host.Step();
+            var order = f.ActiveLabels.Select(l => l.Value).ToList();
+            Assert.Equal(i.ToString(), order[^1]);
+            Assert.All(f.ActiveLabels, l => Assert.True(l.Transform.GetSiblingIndex() < f.Bar.Transform.GetSiblingIndex()));
+            Assert.Same(canvas, f.Bar.Transform.Parent);
+        }
+    }
+
+    [Fact]
     public void Upgrade_and_buff_texts_share_the_five_info_labels()
     {
         var f = new BarFixture().Shown();
