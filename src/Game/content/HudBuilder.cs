@@ -15,8 +15,9 @@ public static class HudBuilder
     private static readonly Color AllyBlock = new(0.3f, 0.85f, 0.35f);
     private static readonly Color EnemyBlock = new(0.92f, 0.26f, 0.2f);
     private static readonly Color ArmorBlock = new(0.55f, 0.75f, 1f);
-    // Numbers over allies warn, numbers over enemies reward.
-    private static readonly Color AllyDamage = new(1f, 0.62f, 0.52f);
+    // Numbers over allies warn, numbers over enemies reward; both light, so they read on grass and dirt
+    // while they fade.
+    private static readonly Color AllyDamage = new(1f, 0.74f, 0.68f);
     private static readonly Color EnemyDamage = new(1f, 0.95f, 0.45f);
 
     private static readonly Color MarkerCompleted = new(0.35f, 0.8f, 0.4f);
