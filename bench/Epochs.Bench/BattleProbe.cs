@@ -1,88 +1,97 @@
 using System.Diagnostics;
-using System.Diagnostics.Tracing;
 using System.Globalization;
+using System.Text;
 using Epochs.Game.Battle;
 
 namespace Epochs.Bench;
 
 /// <summary>
-/// Not a benchmark: prints what the frames of the level battle hold (sides, particles, bytes and time per
-/// frame, step by step) and, sampled by the runtime, which types the frames allocate. Run with
-/// <c>dotnet run -c Release --project bench/Epochs.Bench -- probe</c>.
+/// Not a benchmark: prints what the frames of the level battle hold (sides, particles, objects, bytes and
+/// time per frame) and which frames allocate, on the benchmark's own thread and on all threads, first over
+/// a whole replayed battle, then over the measured frames of further replays. With <c>--window</c> each frame
+/// is the window's (step, 3D scene, UI, present; needs a display), as in <see cref="WindowFrameBenchmarks"/>.
+/// Run with <c>dotnet run -c Release --project bench/Epochs.Bench -- probe [--window] [battles fought first]</c>.
+/// To find what a frame allocates, read <see cref="GC.GetAllocatedBytesForCurrentThread"/> around pieces of
+/// it: it counts every byte, where the runtime's allocation events only sample one in about 100 KB.
 /// </summary>
 public static class BattleProbe
 {
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output, bool window, int battlesFirst)
     {
-        var battle = new LevelBattle();
-        battle.FightOnce();
+        WindowFrameBenchmarks? windowed = null;
+        LevelBattle battle;
+        Action frame;
+        if (window)
+        {
+            windowed = new WindowFrameBenchmarks();
+            windowed.OpenWindow();
+            battle = windowed.Battle;
+            frame = windowed.Frame;
+        }
+        else
+        {
+            battle = new LevelBattle();
+            battle.FightOnce();
+            frame = () => battle.Host.Step();
+        }
+        try
+        {
+            for (var i = 0; i < battlesFirst; i++) battle.FightOnce();
+            WholeBattle(output, battle, frame);
+            output.WriteLine();
+            output.WriteLine($"the measured frames ({LevelBattleBenchmarks.WarmUpFrames} to {LevelBattleBenchmarks.WarmUpFrames + LevelBattleBenchmarks.MeasuredFrames}) of replayed battles, frames that allocate (frame: bytes on this thread / on all threads):");
+            for (var round = 0; round < 5; round++)
+            {
+                battle.StartBattle();
+                for (var i = 0; i < LevelBattleBenchmarks.WarmUpFrames; i++) frame();
+                var (mine, all, line) = Allocating(frame, LevelBattleBenchmarks.WarmUpFrames, LevelBattleBenchmarks.MeasuredFrames);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"round {round}: {mine} B on this thread, {all} B on all threads in {LevelBattleBenchmarks.MeasuredFrames} frames;{line}"));
+            }
+        }
+        finally
+        {
+            windowed?.CloseWindow();
+        }
+    }
+
+    private static void WholeBattle(TextWriter output, LevelBattle battle, Action frame)
+    {
         battle.StartBattle();
-        var host = battle.Host;
         var clock = new Stopwatch();
-        output.WriteLine("step  type    allies enemies particles objects  bytes     us");
+        var allocating = new StringBuilder();
+        output.WriteLine("a replayed battle from the press, every 20th frame:");
+        output.WriteLine("frame type    allies enemies particles objects  bytes     us");
         for (var step = 1; step <= 1000 && battle.Game.BattleType is BattleType.Battle or BattleType.End; step++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
-            host.Step();
+            frame();
             var us = clock.Elapsed.TotalMicroseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (step % 20 == 0 || bytes > 0 && step < 200)
+            if (bytes > 0) allocating.Append(CultureInfo.InvariantCulture, $" {step}:{bytes}");
+            if (step % 20 == 0)
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{step,4}  {battle.Game.BattleType,-7} {battle.Game.Allies.Count,6} {battle.Game.Enemies.Count,7} {battle.LiveParticles(),9} {battle.World.AllObjects.Count,7} {bytes,6} {us,6:0}"));
+                    $"{step,5} {battle.Game.BattleType,-7} {battle.Game.Allies.Count,6} {battle.Game.Enemies.Count,7} {battle.LiveParticles(),9} {battle.World.AllObjects.Count,7} {bytes,6} {us,6:0}"));
         }
-
-        output.WriteLine();
-        output.WriteLine("frames that allocate in the measured window of a replayed battle (step: bytes):");
-        for (var round = 0; round < 3; round++)
-        {
-            battle.StartBattle();
-            host.Step(LevelBattleBenchmarks.WarmUpFrames);
-            long total = 0;
-            var line = new System.Text.StringBuilder();
-            for (var step = 0; step < LevelBattleBenchmarks.MeasuredFrames; step++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                total += bytes;
-                if (bytes > 0) line.Append(CultureInfo.InvariantCulture, $" {step + LevelBattleBenchmarks.WarmUpFrames}:{bytes}");
-            }
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round}: {total} B in {LevelBattleBenchmarks.MeasuredFrames} frames;{line}"));
-        }
-
-        output.WriteLine();
-        output.WriteLine("allocations in the measured frames (the benchmark's measured frames of each battle), sampled every ~100 KB:");
-        using var listener = new AllocationListener();
-        for (var round = 0; round < 60; round++)
-        {
-            battle.StartBattle();
-            host.Step(LevelBattleBenchmarks.WarmUpFrames);
-            listener.On = true;
-            host.Step(LevelBattleBenchmarks.MeasuredFrames);
-            listener.On = false;
-        }
-        foreach (var (type, n) in listener.Counts.OrderByDescending(kv => kv.Value).Take(30))
-            output.WriteLine($"{n,6}  {type}");
+        output.WriteLine($"frames of that battle that allocate on this thread (frame: bytes):{allocating}");
     }
 
-    private sealed class AllocationListener : EventListener
+    private static (long Mine, long All, string Line) Allocating(Action frame, int first, int frames)
     {
-        public readonly Dictionary<string, int> Counts = new();
-        public volatile bool On;
-
-        protected override void OnEventSourceCreated(EventSource source)
+        long mine = 0, all = 0;
+        var line = new StringBuilder();
+        for (var step = 0; step < frames; step++)
         {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+            var beforeMine = GC.GetAllocatedBytesForCurrentThread();
+            var beforeAll = GC.GetTotalAllocatedBytes(precise: true);
+            frame();
+            var m = GC.GetAllocatedBytesForCurrentThread() - beforeMine;
+            var a = GC.GetTotalAllocatedBytes(precise: true) - beforeAll;
+            mine += m;
+            all += a;
+            if (m > 0 || a > 0) line.Append(CultureInfo.InvariantCulture, $" {first + step}:{m}/{a}");
         }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!On || e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
-            var i = e.PayloadNames!.IndexOf("TypeName");
-            var type = i >= 0 ? e.Payload![i] as string ?? "?" : "?";
-            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
-        }
+        return (mine, all, line.ToString());
     }
 }

@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Running;
 
-if (args is ["probe"])
+if (args is ["probe", .. var probe])
 {
-    Epochs.Bench.BattleProbe.Run(Console.Out);
+    var window = probe.Contains("--window");
+    var first = probe.Where(a => a != "--window").Select(int.Parse).FirstOrDefault();
+    Epochs.Bench.BattleProbe.Run(Console.Out, window, first);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Epochs.Bench.BenchmarkMarker).Assembly).Run(args);

@@ -20,6 +20,9 @@ public class WindowFrameBenchmarks
     private LevelBattle _battle = null!;
     private FrameRenderer _renderer = null!;
 
+    /// <summary>The battle the window shows (the probe replays it).</summary>
+    internal LevelBattle Battle => _battle;
+
     [GlobalSetup]
     public void OpenWindow()
     {
@@ -75,7 +78,8 @@ public class WindowFrameBenchmarks
         }
     }
 
-    private void Frame()
+    /// <summary>One window frame: a step of the world, the 3D scene, the UI and the present.</summary>
+    internal void Frame()
     {
         _battle.Host.Step();
         Raylib.BeginDrawing();

@@ -78,7 +78,7 @@ public sealed class UiRenderer(TextPainter text)
             var image = go.GetComponent<Image>();
             if (image != null && image.Enabled) DrawImage(image, drawRect, tint);
             var label = go.GetComponent<Text>();
-            if (label != null && label.Enabled && !string.IsNullOrEmpty(label.Value))
+            if (label != null && label.Enabled && !label.IsEmpty)
                 text.Draw(label, drawRect, rt.CumulativeScale.Y * press.Scale, 1f);
         }
         var children = node.GetChildren();

@@ -74,7 +74,27 @@ internal sealed class Recycler(World world)
             if (!_orphans.TryGetValue(copy.Template.Name, out stack)) _orphans[copy.Template.Name] = stack = RentStack();
         }
         else if (!_kept.TryGetValue(copy.Template, out stack)) _kept[copy.Template] = stack = RentStack();
-        if (stack.Count < MaxKeptPerTemplate) stack.Push(copy);
+        if (stack.Count < KeptAtMost(copy.Template.Name)) stack.Push(copy);
+    }
+
+    // How many copies are kept of templates by name, where more than the usual were reserved.
+    private readonly Dictionary<string, int> _expected = new(StringComparer.Ordinal);
+
+    private int KeptAtMost(string name) => Math.Max(MaxKeptPerTemplate, _expected.GetValueOrDefault(name));
+
+    /// <summary>Copies of the template are kept up to <paramref name="count"/> from now on (the usual number at least).</summary>
+    public void Expect(GameObject template, int count)
+    {
+        if (count > KeptAtMost(template.Name)) _expected[template.Name] = count;
+    }
+
+    /// <summary>How many copies wait to serve the template: its own kept ones and those of an earlier template like it.</summary>
+    public int Available(GameObject template)
+    {
+        var n = _kept.TryGetValue(template, out var stack) ? stack.Count : 0;
+        if (_orphans.TryGetValue(template.Name, out var orphans) && orphans.Count > 0 && SameKinds(template, orphans.Peek().Root))
+            n += orphans.Count;
+        return n;
     }
 
     // Copies of templates of scenes gone by, by template name: the next scene builds its templates again,
@@ -87,7 +107,7 @@ internal sealed class Recycler(World world)
         foreach (var (template, stack) in _kept)
         {
             if (!_orphans.TryGetValue(template.Name, out var orphans)) _orphans[template.Name] = orphans = RentStack();
-            while (stack.Count > 0 && orphans.Count < MaxKeptPerTemplate) orphans.Push(stack.Pop());
+            while (stack.Count > 0 && orphans.Count < KeptAtMost(template.Name)) orphans.Push(stack.Pop());
             stack.Clear();
             _freeStacks.Push(stack);
         }
@@ -157,6 +177,15 @@ internal sealed class Recycler(World world)
         var kept = stack.Pop();
         kept.Revive();
         return (T)kept;
+    }
+
+    /// <summary>Adds new components of the kind to the kept ones until <paramref name="count"/> wait.</summary>
+    public void Stock<T>(int count) where T : Component, new()
+    {
+        if (FreshOf(typeof(T)) == null) return;
+        if (!_removed.TryGetValue(typeof(T), out var stack)) _removed[typeof(T)] = stack = new Stack<Component>();
+        count = Math.Min(count, MaxKeptPerTemplate);
+        while (stack.Count < count) stack.Push(new T());
     }
 
     /// <summary>Whether a removed component is kept: one added for reuse, of a kind able to start fresh.</summary>

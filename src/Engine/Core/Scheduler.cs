@@ -18,6 +18,15 @@ public sealed class WaitForSecondsRealtime(float seconds)
 /// <summary>A running routine; yield it from another routine to wait for its end.</summary>
 public sealed class Coroutine
 {
+    /// <summary>A blank record kept ready for a routine started without a handle.</summary>
+    internal Coroutine()
+    {
+        Owner = null!;
+        // Its stack's room made now, not at the first routine it carries.
+        Stack.Push(null!);
+        Stack.Pop();
+    }
+
     internal Coroutine(GameObject owner, Behaviour? behaviour, IEnumerator routine)
     {
         Owner = owner;
@@ -87,6 +96,19 @@ internal sealed class Scheduler(World world)
         call.Interval = interval;
         call.Serial = ++_serial;
         _calls.Add(call);
+    }
+
+    /// <summary>
+    /// Makes ready records for <paramref name="calls"/> more delayed calls and <paramref name="routines"/> more
+    /// routines without a handle than are pending now, so a busy stretch (a battle) asks for no new memory.
+    /// </summary>
+    public void Reserve(int calls, int routines)
+    {
+        while (_free.Count < calls) _free.Push(new Call());
+        _calls.EnsureCapacity(_calls.Count + calls);
+        _due.EnsureCapacity(_calls.Count + calls);
+        while (_freeRoutines.Count < routines) _freeRoutines.Push(new Coroutine());
+        _routines.EnsureCapacity(_routines.Count + routines);
     }
 
     /// <summary>A blank call record, reused from ended calls so that a steady game asks for no new memory.</summary>

@@ -248,6 +248,47 @@ public sealed class World
     }
 
     /// <summary>
+    /// Makes sure at least <paramref name="count"/> copies of a template wait for <see cref="Spawn"/>, so that
+    /// a burst of spawns (a battle's projectiles and sounds) makes nothing while it lasts. Only what is
+    /// missing is copied; the copies are never woken and are out of the scene once the frame ends. The
+    /// template's copies are kept up to this number from then on, also across scene loads.
+    /// </summary>
+    public void Reserve(GameObject template, int count)
+    {
+        if (!RecyclesSpawns || !Recycler.CanRecycle(template)) return;
+        _recycler.Expect(template, count);
+        var missing = count - _recycler.Available(template);
+        if (missing <= 0) return;
+        var first = _pendingAwake.Count;
+        _buildDepth++;
+        try
+        {
+            for (var i = 0; i < missing; i++) Destroy(SpawnNew(template, null));
+        }
+        finally
+        {
+            _buildDepth--;
+            // Destroyed before their wake-up: none of them is woken.
+            if (_buildDepth == 0) FlushAwake(first);
+        }
+    }
+
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> components of a kind wait for
+    /// <see cref="GameObject.AddReusedComponent{T}"/> (the bodies of the weapons a battle can drop).
+    /// </summary>
+    public void ReserveComponents<T>(int count) where T : Component, new()
+    {
+        if (RecyclesSpawns) _recycler.Stock<T>(count);
+    }
+
+    /// <summary>
+    /// Makes ready records for this many more delayed calls (destructions among them) and routines without a
+    /// handle (<see cref="RunRoutine"/>) than are pending, so that a busy stretch of play asks for no new memory.
+    /// </summary>
+    public void ReserveScheduled(int calls, int routines) => Scheduler.Reserve(calls, routines);
+
+    /// <summary>
     /// Whether <see cref="Spawn"/> brings destroyed copies back (the default); off, every spawn copies the
     /// template anew, which a test compares against.
     /// </summary>

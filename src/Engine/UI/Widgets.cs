@@ -45,6 +45,9 @@ public sealed class Text : Behaviour
         _value = null;
     }
 
+    /// <summary>Whether the label shows nothing. Asking makes no text (a label showing a number never is empty).</summary>
+    public bool IsEmpty => !_showsNumber && string.IsNullOrEmpty(_value);
+
     /// <summary>The number the label shows, when it was given one by <see cref="SetNumber"/>.</summary>
     public bool TryGetNumber(out long number)
     {

@@ -3,6 +3,7 @@ using Epochs.Engine;
 using Epochs.Game.Board;
 using Epochs.Game.Economy;
 using Epochs.Game.Levels;
+using Epochs.Game.Presentation;
 
 namespace Epochs.Game.Battle;
 
@@ -16,6 +17,13 @@ public class GameController : Behaviour
     public const float SlowDelay = 0.7f;
     public const float NormalFixedStep = 0.02f;
     public const float SlowEasing = 0.02f;
+    // Made ready at the start of a battle for each ranged weapon on the field: a weapon has two or three
+    // projectiles in the air at most and each leaves up to four sounds playing (launches and hits, two seconds each).
+    public const int ProjectilesPerRangedWeapon = 4;
+    public const int SoundsPerRangedWeapon = 6;
+    // Each fighter has a strike and its sound due, a buff or two repeating and floating texts rising.
+    public const int CallsPerFighter = 4;
+    public const int RoutinesPerFighter = 4;
 
     private readonly List<CharacterController> _enemies = new();
     private readonly List<CharacterController> _allies = new();
@@ -23,6 +31,8 @@ public class GameController : Behaviour
     private BattleType _battleType = BattleType.Wait;
     // The shop's unit buttons, looked up into this list at each change of the army (a death in battle too).
     [NotCloned] private readonly List<CharacterBuy> _buyButtons = new();
+    [NotCloned] private readonly List<WeaponRange> _rangedWeapons = new();
+    [NotCloned] private readonly Dictionary<GameObject, int> _projectileTemplates = new(ReferenceEqualityComparer.Instance);
 
     public BattleType BattleType => _battleType;
     public IReadOnlyList<CharacterController> Allies => _allies;
@@ -72,11 +82,33 @@ public class GameController : Behaviour
     {
         _battleType = BattleType.Battle;
         foreach (var unit in FindObjectsOfType<CharacterController>()) unit.Ready();
+        ReserveForBattle();
 
         // The board cannot be edited during the battle.
         FindObjectOfType<PlayerSlotController>()?.GameObject.SetActive(false);
         FindObjectOfType<MouseController>()?.GameObject.SetActive(false);
         FindObjectOfType<LevelCounter>()?.Transform.Parent?.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// What a battle makes over and over is made before it starts, for the armies on the field: projectiles,
+    /// their flights and the sounds they leave, and bodies for the weapons that fall (two hands a fighter).
+    /// </summary>
+    private void ReserveForBattle()
+    {
+        World.FindObjectsOfType(_rangedWeapons);
+        _projectileTemplates.Clear();
+        foreach (var weapon in _rangedWeapons)
+            if (weapon._projectile != null)
+                _projectileTemplates[weapon._projectile] = _projectileTemplates.GetValueOrDefault(weapon._projectile) + 1;
+        foreach (var (template, weapons) in _projectileTemplates) World.Reserve(template, weapons * ProjectilesPerRangedWeapon);
+        Projectile.Reserve(World, _rangedWeapons.Count * ProjectilesPerRangedWeapon);
+        OneShotSound.Reserve(World, _rangedWeapons.Count * SoundsPerRangedWeapon);
+        var fighters = _allies.Count + _enemies.Count;
+        World.ReserveComponents<Rigidbody>(2 * fighters);
+        UIBarHP.ReserveTexts(World, fighters * RoutinesPerFighter);
+        World.ReserveScheduled(fighters * CallsPerFighter + _rangedWeapons.Count * SoundsPerRangedWeapon,
+            fighters * RoutinesPerFighter + _rangedWeapons.Count * ProjectilesPerRangedWeapon);
     }
 
     public void BattleEnd()

@@ -13,13 +13,18 @@ public static class OneShotSound
     {
         // Spawned from one template per scene: a battle leaves hundreds of these, and a holder that has
         // served its time comes back for the next sound.
-        var holder = world.Spawn(world.Shared(() => new Template()).Of(world));
+        var holder = world.Spawn(TemplateOf(world));
         holder.Transform.Position = position;
         var source = holder.GetComponent<AudioSource>()!;
         source.Clip = clip;
         source.Play();
         world.Destroy(holder, Lifetime);
     }
+
+    /// <summary>Makes ready <paramref name="count"/> holders (and the scene's template of them), so sounds make nothing.</summary>
+    public static void Reserve(World world, int count) => world.Reserve(TemplateOf(world), count);
+
+    private static GameObject TemplateOf(World world) => world.Shared(() => new Template()).Of(world);
 
     private sealed class Template
     {

@@ -58,6 +58,13 @@ public sealed class Projectile : IEnumerator, IDisposable
         return flight;
     }
 
+    /// <summary>Makes ready <paramref name="count"/> flight objects, so launches make nothing.</summary>
+    public static void Reserve(World world, int count)
+    {
+        var pool = world.Shared(() => new Stack<Projectile>());
+        while (pool.Count < count) pool.Push(new Projectile { _inPool = true });
+    }
+
     public void ActivateRotatable(Vector3 direction) => _rotate = direction;
 
     public object? Current => null;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Epochs.Engine;
 
 namespace Epochs.Game.Battle;
@@ -38,11 +37,13 @@ public class WeaponRange : WeaponController
     /// <summary>The projectile starts exactly at <paramref name="from"/>, then flies on its own.</summary>
     protected void Launch(Transform from)
     {
-        var flying = World.Spawn(_projectile, from);
-        flying.Transform.LocalPosition = Vector3.Zero;
-        flying.Transform.LocalRotation = Quaternion.Identity;
-        flying.Transform.LocalScale = Vector3.One;
-        Projectile.Launch(flying.Transform, _damage, _projectileVelocity, _target!.Transform, _main!, this);
+        // Made in the open rather than under the weapon and moved out: as the weapon's child it would grow
+        // the weapon's list of children at its first throw after every load.
+        var flying = World.Spawn(_projectile).Transform;
+        flying.Position = from.Position;
+        flying.Rotation = from.Rotation;
+        flying.LocalScale = from.LossyScale;
+        Projectile.Launch(flying, _damage, _projectileVelocity, _target!.Transform, _main!, this);
     }
 
     /// <summary>The sound stays where it was made, not with the weapon.</summary>

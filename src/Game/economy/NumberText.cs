@@ -23,6 +23,16 @@ public static class NumberText
 
     private const int Decimals = 2;
 
+    /// <summary>
+    /// The price as a whole number when <see cref="Price"/> writes it as one (0 to 2^24, where every whole
+    /// float is exact and written digit for digit), so a label can show it without making its text.
+    /// </summary>
+    public static bool TryWholePrice(float value, out long whole)
+    {
+        whole = (long)value;
+        return value is >= 0f and < 16777216f && whole == value && !float.IsNegative(value);
+    }
+
     /// <summary>The largest whole number not above the balance (12.9 shows "12"); every digit, never an exponent.</summary>
     public static string Balance(float value)
     {

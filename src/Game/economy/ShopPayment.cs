@@ -23,6 +23,9 @@ public static class ShopPayment
     /// <summary>Shows the price as the shop writes prices; a button without a price label shows nothing.</summary>
     public static void Show(Text? label, float price)
     {
-        if (label.IsAlive()) label!.Value = NumberText.Price(price);
+        if (!label.IsAlive()) return;
+        // A fighter's price changes at every death in a battle: as a number, the label makes no text for it.
+        if (NumberText.TryWholePrice(price, out var whole)) label!.SetNumber(whole);
+        else label!.Value = NumberText.Price(price);
     }
 }

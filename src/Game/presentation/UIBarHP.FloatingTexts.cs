@@ -53,6 +53,13 @@ public partial class UIBarHP
     /// <summary>The buff's name in the buff's colour, then the word Buff in the label's own colour.</summary>
     internal static string BuffMarkup(string name, Color color) => "<color=#" + color.ToHexRgba() + ">" + name + "</color> Buff";
 
+    /// <summary>Makes ready <paramref name="count"/> floating-text runs, so the texts of a battle make none.</summary>
+    public static void ReserveTexts(World world, int count)
+    {
+        var runs = world.Shared(() => new Stack<FloatingText>());
+        while (runs.Count < count) runs.Push(new FloatingText());
+    }
+
     // The routines run on the canvas that holds the labels rather than on the bar, so a text already
     // under way finishes even when the bar is hidden by the fatal hit or destroyed with its unit.
     private void StartText(List<Text> pool, Transform target, string text, Color color, float height,

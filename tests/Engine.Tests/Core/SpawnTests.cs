@@ -133,6 +133,27 @@ public class SpawnTests
         Assert.Equal(1, next.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reserved_copies_are_never_woken_nor_found_and_serve_the_spawns_that_follow(bool recycling)
+    {
+        var (f, template) = Build();
+        f.World.RecyclesSpawns = recycling;
+        var objects = f.World.AllObjects.Count;
+        // More than a template keeps by default.
+        f.World.Reserve(template, 70);
+        f.Step();
+        Assert.Equal(objects, f.World.AllObjects.Count);
+        Assert.Null(f.World.FindObjectOfType<Shot>());
+
+        var copies = Enumerable.Range(0, 71).Select(_ => f.World.Spawn(template)).ToList();
+        f.Step();
+        Assert.Equal(recycling ? 70 : 0, copies.Count(c => c.Life > 0));
+        Assert.All(copies, c => Assert.Equal((1, 1, 3), (c.GetComponent<Shot>()!.Awakes, c.GetComponent<Shot>()!.Starts, c.GetComponent<Shot>()!.Power)));
+        Assert.Equal(71, f.World.FindObjectsOfType<Shot>().Length);
+    }
+
     [Fact]
     public void A_copy_is_not_back_before_the_frame_it_was_destroyed_in_ends()
     {

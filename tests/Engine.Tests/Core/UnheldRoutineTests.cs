@@ -36,6 +36,23 @@ public class UnheldRoutineTests
     }
 
     [Fact]
+    public void Records_made_ready_beforehand_run_routines_and_calls_as_new_ones_do()
+    {
+        var f = new EngineFixture();
+        var owner = f.Create("shot");
+        var log = new List<string>();
+        f.World.ReserveScheduled(calls: 2, routines: 2);
+        f.World.RunRoutine(owner, Waits(log, "a", null, new WaitForSeconds(0.05f)));
+        f.World.RunRoutine(owner, Waits(log, "b", [null]));
+        f.World.Destroy(owner, 0.2f);
+        f.Step(2);
+        Assert.True(owner.IsAlive());
+        f.Step(10);
+        Assert.False(owner.IsAlive());
+        Assert.Equal(["a0", "b0", "a1", "b1", "a2"], log);
+    }
+
+    [Fact]
     public void An_unheld_routine_ends_with_its_object_deactivated_or_destroyed()
     {
         var f = new EngineFixture();
