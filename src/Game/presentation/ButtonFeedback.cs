@@ -104,12 +104,12 @@ public sealed class ButtonFeedback : Behaviour
         {
             if (shown != live && (live != _liveSeen || shown != _written))
             {
-                _price!.Value = NumberText.Price(shown);
+                ShopPayment.Show(_price, shown);
                 _written = shown;
             }
             else if (shown == live && !float.IsNaN(_written))
             {
-                _price!.Value = NumberText.Price(live);
+                ShopPayment.Show(_price, live);
                 _written = float.NaN;
             }
         }
