@@ -29,8 +29,16 @@ public abstract class Behaviour : Component
     public bool Enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            OnEnabledChanged();
+        }
     }
+
+    /// <summary>For the engine's own behaviours that keep lists of the enabled ones.</summary>
+    internal virtual void OnEnabledChanged() { }
 
     public bool IsActiveAndEnabled => _enabled && IsAttached && GameObject.ActiveInHierarchy;
 

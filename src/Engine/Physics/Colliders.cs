@@ -15,6 +15,10 @@ public abstract class Collider : Behaviour
 
     internal override void OnRegistered() => World.Physics.Add(this);
     internal override void OnUnregistered() => World.Physics.Remove(this);
+    internal override void OnEnabledChanged()
+    {
+        if (ListedLayer >= 0) World.Physics.EnabledChanged(this);
+    }
 
     /// <summary>Creation number in the physics world, which orders query results.</summary>
     [NotCloned] internal long Order;

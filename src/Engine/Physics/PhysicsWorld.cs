@@ -50,7 +50,11 @@ public sealed class PhysicsWorld(World world)
     internal PushApart PushApart { get; } = new();
     private int _stepCount;
     private readonly List<Collider> _ground = new();
-    /// <summary>The colliders with a top to stand on, in creation order: the few that resting looks at.</summary>
+    /// <summary>
+    /// The enabled colliders with a top to stand on, in creation order: the few that resting looks at.
+    /// A disabled one bears nothing, and a scene may hold thousands of them (parts kept for later), so
+    /// they are left out until enabled.
+    /// </summary>
     private readonly List<Collider> _tops = new();
     private bool _groundReady;
 
@@ -92,7 +96,18 @@ public sealed class PhysicsWorld(World world)
         c.ListedLayer = c.GameObject.Layer;
         _colliders.Add(c);
         _layers[c.ListedLayer].Add(c);
-        if (c.HasTop) _tops.Add(c);
+        if (c.HasTop && c.Enabled) _tops.Add(c);
+    }
+
+    internal void EnabledChanged(Collider c)
+    {
+        if (!c.HasTop) return;
+        if (c.Enabled)
+        {
+            var at = FindOrdered(_tops, c.Order);
+            if (at < 0) _tops.Insert(~at, c);
+        }
+        else RemoveOrdered(_tops, c);
     }
 
     internal void Remove(Collider c)

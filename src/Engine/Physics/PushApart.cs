@@ -44,7 +44,11 @@ internal sealed class PushApart
     private Vector2[] _filedAt = new Vector2[64];
     private bool[] _large = new bool[64];
     private readonly List<int> _largeOnes = new();
-    private readonly List<int> _near = new();
+    /// <summary>The partners gathered for the body being walked, in order; <see cref="_nearCount"/> of them.</summary>
+    private int[] _near = new int[64];
+    private int _nearCount;
+    /// <summary>Entries below this one were made by the step's first filing, each cell's in falling body order.</summary>
+    private int _firstFilingEntries;
     private float _cell, _reach;
 
     /// <summary>A body whose reach spans more cells than this is tried against every other instead.</summary>
@@ -73,7 +77,7 @@ internal sealed class PushApart
         {
             var a = moving[i];
             Gather(moving, sleepers, i, i + 1);
-            for (var c = 0; c < _near.Count; c++)
+            for (var c = 0; c < _nearCount; c++)
             {
                 var q = _near[c];
                 if (!(q < n ? TryMoving(moving, ref a, q) : TrySleeper(sleepers, ref a, q - n))) continue;
@@ -206,6 +210,7 @@ internal sealed class PushApart
             if (_large[q]) _largeOnes.Add(q);
             else Enter(q, m.Centre, m.Radius);
         }
+        _firstFilingEntries = _entries;
     }
 
     /// <summary>Files one body again where it stands now; its old entries go stale.</summary>
@@ -244,11 +249,12 @@ internal sealed class PushApart
     /// </summary>
     private void Gather(List<Mover> moving, List<Mover> sleepers, int i, int from)
     {
-        _near.Clear();
+        _nearCount = 0;
         var total = moving.Count + sleepers.Count;
+        if (_near.Length < total) _near = new int[Math.Max(total, _near.Length * 2)];
         if (_large[i])
         {
-            for (var q = from; q < total; q++) _near.Add(q);
+            for (var q = from; q < total; q++) _near[_nearCount++] = q;
             return;
         }
         var m = i < moving.Count ? moving[i] : sleepers[i - moving.Count];
@@ -260,14 +266,46 @@ internal sealed class PushApart
             for (var e = _cellHead.Find(x, z); e >= 0; e = _entryNext[e])
             {
                 var q = _entryBody[e];
-                if (q < from || _seenIn[q] == _gathering || _entryFiling[e] != _filing[q]) continue;
+                if (q < from)
+                {
+                    // Past the refilings, a cell's entries fall in body order: none further on is wanted.
+                    if (e < _firstFilingEntries) break;
+                    continue;
+                }
+                if (_seenIn[q] == _gathering || _entryFiling[e] != _filing[q]) continue;
                 _seenIn[q] = _gathering;
-                _near.Add(q);
+                _near[_nearCount++] = q;
             }
         }
         foreach (var q in _largeOnes)
-            if (q >= from) _near.Add(q);
-        _near.Sort();
+            if (q >= from) _near[_nearCount++] = q;
+        SortNear();
+    }
+
+    /// <summary>
+    /// Puts the gathered partners in body order. Each cell gave its own in falling order, so turned
+    /// round they come in a few rising runs, which insertion puts together cheaply.
+    /// </summary>
+    private void SortNear()
+    {
+        var near = _near;
+        if (_nearCount > 32)
+        {
+            Array.Sort(near, 0, _nearCount);
+            return;
+        }
+        Array.Reverse(near, 0, _nearCount);
+        for (var k = 1; k < _nearCount; k++)
+        {
+            var q = near[k];
+            var at = k - 1;
+            while (at >= 0 && near[at] > q)
+            {
+                near[at + 1] = near[at];
+                at--;
+            }
+            near[at + 1] = q;
+        }
     }
 
     /// <summary>

@@ -47,6 +47,9 @@ public class SimulationTests
     [InlineData("destroyed", 0.5f)]
     [InlineData("re-enabled", 1.6f)]
     [InlineData("made later", 1.6f)]
+    [InlineData("made disabled, enabled later", 1.6f)]
+    [InlineData("copied disabled", 0.5f)]
+    [InlineData("copied disabled, copy enabled", 1.6f)]
     public void Only_a_present_enabled_static_box_holds_a_body_up(string box, float restHeight)
     {
         var f = new EngineFixture();
@@ -58,7 +61,15 @@ public class SimulationTests
             go.AddComponent<BoxCollider>();
             return go;
         }
-        var table = box == "made later" ? null : Table();
+        var table = box.StartsWith("made") ? null : Table();
+        if (box.StartsWith("copied"))
+        {
+            // The copy stands where the ball falls; the original is moved away.
+            table!.GetComponent<BoxCollider>()!.Enabled = false;
+            var copy = f.World.Instantiate(table);
+            table.Transform.Position = new Vector3(30, 1, 0);
+            table = copy;
+        }
         var body = Ball(f, new Vector3(0.5f, 3f, 0));
         f.Host.Wait(0.1f);
         switch (box)
@@ -72,6 +83,13 @@ public class SimulationTests
                 table.GetComponent<BoxCollider>()!.Enabled = true;
                 break;
             case "made later": Table(); break;
+            case "made disabled, enabled later":
+                var late = Table().GetComponent<BoxCollider>()!;
+                late.Enabled = false;
+                f.Step();
+                late.Enabled = true;
+                break;
+            case "copied disabled, copy enabled": table!.GetComponent<BoxCollider>()!.Enabled = true; break;
         }
         f.Host.Wait(8f);
         Assert.Equal(restHeight, body.Transform.Position.Y, 2);
