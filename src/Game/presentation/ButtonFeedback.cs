@@ -104,12 +104,12 @@ public sealed class ButtonFeedback : Behaviour
         {
             if (shown != live && (live != _liveSeen || shown != _written))
             {
-                ShopPayment.Show(_price, shown);
+                _price!.Value = NumberText.Price(shown);
                 _written = shown;
             }
             else if (shown == live && !float.IsNaN(_written))
             {
-                ShopPayment.Show(_price, live);
+                _price!.Value = NumberText.Price(live);
                 _written = float.NaN;
             }
         }
