@@ -10,9 +10,6 @@ namespace Epochs.Game.Presentation;
 /// Makes a priced button tell the truth: its price turns red while the balance does not cover it, a
 /// press that buys nothing flashes the button red and shakes its price, and a button that can do
 /// nothing while a battle runs is greyed out and takes no presses then.
-/// A unit's price follows the army, so it falls as fighters die; while the battle runs and after a
-/// defeat such a button shows the price from before the battle, which a retry meets again, and after a
-/// victory the price the next level starts from.
 /// </summary>
 public sealed class ButtonFeedback : Behaviour
 {
@@ -35,9 +32,6 @@ public sealed class ButtonFeedback : Behaviour
     [NotCloned] private Vector2 _priceAt;
     [NotCloned] private float _balanceBefore;
     [NotCloned] private float _refused = -1f;
-    [NotCloned] private float _priceBefore;
-    [NotCloned] private float _liveSeen = float.NaN;
-    [NotCloned] private float _written = float.NaN;
 
     /// <summary>True while the refusal flash of the last press runs.</summary>
     public bool IsRefusing => _refused >= 0f;
@@ -69,12 +63,10 @@ public sealed class ButtonFeedback : Behaviour
     public override void LateUpdate()
     {
         if (_idleInBattle && !_game.IsAlive()) _game = FindObjectOfType<GameController>();
-        var phase = _idleInBattle && _game != null ? _game.BattleType : BattleType.Wait;
-        var inBattle = phase != BattleType.Wait;
+        var inBattle = _idleInBattle && _game != null && _game.BattleType != BattleType.Wait;
         IsUnavailable = inBattle;
         if (_button != null) _button.Interactable = !inBattle;
-        var price = ShownPrice(phase);
-        IsUnaffordable = _priced != null && Balance() < price;
+        IsUnaffordable = _priced != null && Balance() < _priced.Price;
 
         if (_price.IsAlive()) _price!.Color = IsUnaffordable || inBattle ? Muted(IsUnaffordable) : _priceColor;
 
@@ -91,30 +83,6 @@ public sealed class ButtonFeedback : Behaviour
         if (_background.IsAlive()) _background!.Color = background with { A = _backgroundColor.A };
         if (_price?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = _priceAt + new Vector2(shake, 0f);
         _balanceBefore = Balance();
-    }
-
-    // The button writes its live price into the label whenever it changes; a held price is written over it.
-    private float ShownPrice(BattleType phase)
-    {
-        if (_priced == null) return 0f;
-        var live = _priced.Price;
-        if (phase == BattleType.Wait) _priceBefore = live;
-        var shown = phase is BattleType.Wait or BattleType.Victory ? live : _priceBefore;
-        if (_price.IsAlive())
-        {
-            if (shown != live && (live != _liveSeen || shown != _written))
-            {
-                _price!.Value = NumberText.Price(shown);
-                _written = shown;
-            }
-            else if (shown == live && !float.IsNaN(_written))
-            {
-                _price!.Value = NumberText.Price(live);
-                _written = float.NaN;
-            }
-        }
-        _liveSeen = live;
-        return shown;
     }
 
     private Color Muted(bool unaffordable) => unaffordable ? Unaffordable : Color.Lerp(_priceColor, Unavailable, 0.6f);

@@ -94,35 +94,4 @@ public class ButtonFeedbackTests
         Assert.Equal(locked, grid.SlotLockCount);
         Assert.True(level.Prefs.GetFloat(SaveKeys.Reward(RewardType.Gold)) >= gold, "a press during the battle was charged");
     }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void While_a_battle_runs_and_after_a_defeat_a_unit_price_shows_what_a_retry_meets_and_after_a_victory_the_next_levels(bool win)
-    {
-        // The gift's ranged fighter and a bought melee one: each range's price is the start plus 2.
-        var level = NewGame(gold: 500f);
-        level.Pointer.Click(Of(level, CharacterRange.Melee).GetComponent<Button>()!);
-        level.Host.Step(2);
-        var melee = Of(level, CharacterRange.Melee);
-        var buy = melee.GetComponent<CharacterBuy>()!;
-        var before = Start + 2f;
-        Assert.Equal(before, buy.Price);
-        Assert.Equal(NumberText.Price(before), melee._price!.Value);
-
-        var game = level.Find<GameController>();
-        game.BattleStart();
-        level.Host.Step();
-        // The melee fighter falls: the price follows the army down.
-        game.Allies.Single(u => u.CharacterRange == CharacterRange.Melee).GetDamage(1e6f);
-        level.Host.Step(2);
-        Assert.Equal(Start, buy.Price);
-        Assert.Equal(NumberText.Price(before), melee._price!.Value);
-
-        foreach (var unit in win ? game.Enemies.ToList() : game.Allies.ToList()) unit.GetDamage(1e6f);
-        Assert.True(level.Host.RunUntil(() => game.BattleType is BattleType.Victory or BattleType.Lose, 45 * 10));
-        level.Host.Step(2);
-        Assert.Equal(win ? BattleType.Victory : BattleType.Lose, game.BattleType);
-        Assert.Equal(NumberText.Price(win ? Start : before), melee._price!.Value);
-    }
 }
