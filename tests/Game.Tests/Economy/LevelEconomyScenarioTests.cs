@@ -41,9 +41,8 @@ public class LevelEconomyScenarioTests
         Assert.Equal(2, prefs.GetInt(SaveKeys.TotalLevel));
 
         scene.Host.Step(3);
-        // The meter shows the multiplied amount to two decimals.
-        Assert.Contains(meter._reward, z => NumberText.Price(z.Scale * cash) == meter._rewardInfo.Value);
-        var shown = meter._reward.First(z => NumberText.Price(z.Scale * cash) == meter._rewardInfo.Value).Scale * cash;
+        var shown = float.Parse(meter._rewardInfo.Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(meter._reward, z => z.Scale * cash == shown);
         var loads = scene.Host.World.Scenes.LoadCount;
 
         scene.Level.Pointer.Click(scene.Level.World.AllComponents.OfType<Button>().Single(b => b.GameObject.Name == "Claim"));
