@@ -2,26 +2,11 @@ using System.Globalization;
 
 namespace Epochs.Game.Economy;
 
-/// <summary>How the shop and the wallet write numbers: prices and amounts as the shortest text of the float to two decimals, balances floored.</summary>
+/// <summary>How the shop and the wallet write numbers: prices as the shortest text of the float, balances floored.</summary>
 public static class NumberText
 {
-    /// <summary>
-    /// The shortest text that reads back as the same float (8 shows "8", 13.5 shows "13.5"), kept to two
-    /// decimals: an amount worked out in floats, such as 7 gold times 1.2, shows "8.4" and not
-    /// "8.400001". Only the text is rounded; the value stays as it is.
-    /// </summary>
-    public static string Price(float value)
-    {
-        var text = value.ToString(CultureInfo.InvariantCulture);
-        var point = text.IndexOf('.');
-        if (text.Contains('E')) return MathF.Abs(value) < 0.005f ? "0" : text;
-        if (point < 0 || text.Length - point - 1 <= Decimals) return text;
-        // Rounded from the shortest text rather than from the float's binary value, so 2.675 shows "2.68".
-        var rounded = Math.Round(decimal.Parse(text, CultureInfo.InvariantCulture), Decimals, MidpointRounding.AwayFromZero);
-        return rounded == 0m ? "0" : rounded.ToString("0.##", CultureInfo.InvariantCulture);
-    }
-
-    private const int Decimals = 2;
+    /// <summary>The shortest text that reads back as the same float (8 shows "8", 13.5 shows "13.5").</summary>
+    public static string Price(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The price as a whole number when <see cref="Price"/> writes it as one (0 to 2^24, where every whole

@@ -128,17 +128,6 @@ public class ClaimBoosterIndicatorTests
     }
 
     [Fact]
-    public void An_amount_worked_out_in_floats_shows_rounded_and_the_claim_pays_it_exactly()
-    {
-        // 7 gold on a x1.2 zone is 8.400001 in floats.
-        var f = new Fixture(7f, 0f, [(0f, 300f, 1.2f)]).Open(0f).Frames(1);
-        Assert.Equal("8.4", f.Info.Value);
-        var before = f.Gold;
-        f.Meter.Claim();
-        Assert.Equal(before + (7f * 1.2f - 7f), f.Gold);
-    }
-
-    [Fact]
     public void No_cash_shows_zero_in_every_zone_and_a_claim_adds_nothing()
     {
         var f = new Fixture(0f, 0f, Track).Open(0f).Frames(1);
