@@ -56,14 +56,15 @@ public static class EconomyBuilder
 
     // The claim meter: the arrow sweeps ±MeterLimit pixels. The multipliers are small (×2 at most) so that
     // a lost battle, which has no claim, still pays a good share of what a won one does and a retry can
-    // buy more than the last try had. The wide ×1.2 zones come first so that the
-    // inner zones, later in the array, win where they overlap; together they cover the whole sweep and
-    // the step the arrow may overshoot by.
+    // buy more than the last try had. Every multiplier is exact in binary (1.25, not 1.2), so a whole
+    // number of gold times a zone shows as a short amount ("8.75", never "8.400001"). The wide ×1.25
+    // zones come first so that the inner zones, later in the array, win where they overlap; together they
+    // cover the whole sweep and the step the arrow may overshoot by.
     public const float MeterLimit = 230f;
     public const float MeterSpeed = 320f;
     public static readonly (float X, float Distance, float Scale)[] MeterZones =
     [
-        (-184f, 100f, 1.2f), (184f, 100f, 1.2f), (-92f, 47f, 1.5f), (92f, 47f, 1.5f), (0f, 47f, 2f),
+        (-184f, 100f, 1.25f), (184f, 100f, 1.25f), (-92f, 47f, 1.5f), (92f, 47f, 1.5f), (0f, 47f, 2f),
     ];
 
     private static readonly Color PanelColor = new(0.13f, 0.14f, 0.18f, 0.88f);

@@ -128,6 +128,20 @@ public class ClaimBoosterIndicatorTests
     }
 
     [Fact]
+    public void The_games_zones_show_whole_gold_times_their_scale_as_a_short_amount()
+    {
+        // The meter writes the shortest text of the float: a scale that is not exact in binary, such as
+        // 1.2, would show 7 gold as "8.400001" on the first victory.
+        foreach (var zone in Epochs.Game.Content.EconomyBuilder.MeterZones)
+            for (var cash = 1; cash <= 2000; cash++)
+            {
+                var text = NumberText.Price(cash * zone.Scale);
+                var point = text.IndexOf('.');
+                Assert.True(point < 0 || text.Length - point - 1 <= 2, $"{cash} gold on x{zone.Scale} shows \"{text}\"");
+            }
+    }
+
+    [Fact]
     public void No_cash_shows_zero_in_every_zone_and_a_claim_adds_nothing()
     {
         var f = new Fixture(0f, 0f, Track).Open(0f).Frames(1);
