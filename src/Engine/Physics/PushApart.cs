@@ -33,13 +33,12 @@ internal sealed class PushApart
     private readonly CellTable _cellHead = new();
     private int[] _entryBody = new int[256];
     private int[] _entryNext = new int[256];
-    /// <summary>The filing an entry belongs to: a body filed again leaves its old entries behind, stale.</summary>
-    private int[] _entryFiling = new int[256];
     private int _entries;
-    private int[] _filing = new int[64];
-    /// <summary>The gathering that last took each body, so none is taken twice.</summary>
-    private int[] _seenIn = new int[64];
-    private int _gathering;
+    /// <summary>
+    /// The bodies gathered so far, one bit each: taken in rising order they come sorted and each once.
+    /// Zero between gatherings.
+    /// </summary>
+    private ulong[] _gathered = new ulong[4];
     /// <summary>Where each body stood when the grid was last filled.</summary>
     private Vector2[] _filedAt = new Vector2[64];
     private bool[] _large = new bool[64];
@@ -177,8 +176,7 @@ internal sealed class PushApart
             var size = Math.Max(total, _filedAt.Length * 2);
             _filedAt = new Vector2[size];
             _large = new bool[size];
-            _filing = new int[size];
-            _seenIn = new int[size];
+            _gathered = new ulong[(size + 63) / 64];
         }
         return true;
     }
@@ -199,12 +197,9 @@ internal sealed class PushApart
         _cellHead.Clear(total * 4);
         _largeOnes.Clear();
         _entries = 0;
-        _gathering = 0;
         for (var q = 0; q < total; q++)
         {
             var m = q < n ? moving[q] : sleepers[q - n];
-            _filing[q] = 0;
-            _seenIn[q] = 0;
             var (x0, z0, x1, z1) = CellsOf(m.Centre, m.Radius);
             _large[q] = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBody;
             if (_large[q]) _largeOnes.Add(q);
@@ -213,11 +208,13 @@ internal sealed class PushApart
         _firstFilingEntries = _entries;
     }
 
-    /// <summary>Files one body again where it stands now; its old entries go stale.</summary>
+    /// <summary>
+    /// Files one body again where it stands now. Its old entries stay: they can only bring it up as a
+    /// partner of bodies it does not touch, and trying such a pair does nothing.
+    /// </summary>
     private void FileOne(int q, in Mover m)
     {
         Refilings++;
-        _filing[q]++;
         Enter(q, m.Centre, m.Radius);
     }
 
@@ -232,10 +229,8 @@ internal sealed class PushApart
             {
                 Array.Resize(ref _entryBody, _entries * 2);
                 Array.Resize(ref _entryNext, _entries * 2);
-                Array.Resize(ref _entryFiling, _entries * 2);
             }
             _entryBody[_entries] = q;
-            _entryFiling[_entries] = _filing[q];
             ref var head = ref _cellHead.Head(x, z);
             _entryNext[_entries] = head;
             head = _entries++;
@@ -259,7 +254,8 @@ internal sealed class PushApart
         }
         var m = i < moving.Count ? moving[i] : sleepers[i - moving.Count];
         var (x0, z0, x1, z1) = CellsOf(_filedAt[i], m.Radius);
-        _gathering++;
+        var gathered = _gathered;
+        int first = int.MaxValue, last = -1;
         for (var x = x0; x <= x1; x++)
         for (var z = z0; z <= z1; z++)
         {
@@ -272,39 +268,25 @@ internal sealed class PushApart
                     if (e < _firstFilingEntries) break;
                     continue;
                 }
-                if (_seenIn[q] == _gathering || _entryFiling[e] != _filing[q]) continue;
-                _seenIn[q] = _gathering;
-                _near[_nearCount++] = q;
+                var word = q >> 6;
+                gathered[word] |= 1UL << q;
+                first = Math.Min(first, word);
+                last = Math.Max(last, word);
             }
         }
         foreach (var q in _largeOnes)
-            if (q >= from) _near[_nearCount++] = q;
-        SortNear();
-    }
-
-    /// <summary>
-    /// Puts the gathered partners in body order. Each cell gave its own in falling order, so turned
-    /// round they come in a few rising runs, which insertion puts together cheaply.
-    /// </summary>
-    private void SortNear()
-    {
-        var near = _near;
-        if (_nearCount > 32)
         {
-            Array.Sort(near, 0, _nearCount);
-            return;
+            if (q < from) continue;
+            gathered[q >> 6] |= 1UL << q;
+            first = Math.Min(first, q >> 6);
+            last = Math.Max(last, q >> 6);
         }
-        Array.Reverse(near, 0, _nearCount);
-        for (var k = 1; k < _nearCount; k++)
+        for (var word = first; word <= last; word++)
         {
-            var q = near[k];
-            var at = k - 1;
-            while (at >= 0 && near[at] > q)
-            {
-                near[at + 1] = near[at];
-                at--;
-            }
-            near[at + 1] = q;
+            var bits = gathered[word];
+            gathered[word] = 0;
+            for (; bits != 0; bits &= bits - 1)
+                _near[_nearCount++] = (word << 6) + BitOperations.TrailingZeroCount(bits);
         }
     }
 
