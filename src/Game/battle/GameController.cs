@@ -31,6 +31,7 @@ public class GameController : Behaviour
     private BattleType _battleType = BattleType.Wait;
     // The shop's unit buttons, looked up into this list at each change of the army (a death in battle too).
     [NotCloned] private readonly List<CharacterBuy> _buyButtons = new();
+    [NotCloned] private readonly List<CharacterController> _units = new();
     [NotCloned] private readonly List<WeaponRange> _rangedWeapons = new();
     [NotCloned] private readonly Dictionary<GameObject, int> _projectileTemplates = new(ReferenceEqualityComparer.Instance);
 
@@ -51,7 +52,8 @@ public class GameController : Behaviour
         _battleType = BattleType.End;
         Invoke(nameof(BattleEnd), BattleEndDelay);
         StartCoroutine(SlowMode(SlowPower, SlowDelay));
-        foreach (var unit in FindObjectsOfType<CharacterController>()) unit.End();
+        World.FindObjectsOfType(_units);
+        foreach (var unit in _units) unit.End();
     }
 
     public void UnitAdd(CharacterController unit)
@@ -81,7 +83,8 @@ public class GameController : Behaviour
     public void BattleStart()
     {
         _battleType = BattleType.Battle;
-        foreach (var unit in FindObjectsOfType<CharacterController>()) unit.Ready();
+        World.FindObjectsOfType(_units);
+        foreach (var unit in _units) unit.Ready();
         ReserveForBattle();
 
         // The board cannot be edited during the battle.
