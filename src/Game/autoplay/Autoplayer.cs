@@ -22,9 +22,12 @@ namespace Epochs.Game.Autoplay;
 /// <item>Fighters: <see cref="ShopPlan"/> picks the range so that the board never fills with fighters that
 /// wait for a partner: a purchase that merges comes first, a fighter that waits only while a slot stays
 /// free for its partner, and the ranged side keeps to a share of the slots.</item>
-/// <item>Buffs: a quarter of the gold held when the shop opens (<see cref="BuffShare"/>) is kept back from
-/// fighters and slots and, once they are bought, spent on buffs, together with any gold the plan could not
-/// use. A buff lasts one level, and a level's first buffs are cheap.</item>
+/// <item>Savings: on a level's first try, from level <see cref="ReserveFromLevel"/> on, nine tenths of the gold
+/// held when the shop opens (<see cref="ReserveShare"/>) is kept back, and a quarter of the rest
+/// (<see cref="BuffShare"/>) as well; fighters and slots spend what is left and no buff is bought. The player
+/// saves while it wins and spends when a level has beaten it once.</item>
+/// <item>Buffs: only on a retry. Then nothing is kept back but the quarter for buffs: fighters and slots come
+/// first, and all the gold they leave buys buffs. A buff lasts one level, and a level's first buffs are cheap.</item>
 /// </list>
 /// Then it presses the battle button; after a victory it waits (at most <see cref="ClaimPatience"/>
 /// seconds) for the arrow to lie well inside the best zone and claims, after a defeat it retries.
@@ -38,8 +41,12 @@ public sealed class Autoplayer
     /// well over a thousand gold, which takes a few hundred of them to spend.
     /// </summary>
     public const int MaxShopActions = 500;
-    /// <summary>The share of the gold held when a level's shop opens that is kept for buffs.</summary>
+    /// <summary>The share of the gold held when a level's shop opens (less the savings) that is kept for buffs.</summary>
     public const float BuffShare = 0.25f;
+    /// <summary>The share of the gold held when a level's shop opens that a first try keeps as savings.</summary>
+    public const float ReserveShare = 0.9f;
+    /// <summary>The first level whose first try keeps savings: the first levels need every coin of the gift.</summary>
+    public const int ReserveFromLevel = 5;
     /// <summary>Seconds the player waits for the arrow to reach the best zone before claiming anyway.</summary>
     public const float ClaimPatience = 4f;
 
@@ -53,6 +60,8 @@ public sealed class Autoplayer
     private readonly HashSet<Component> _blocked = new();
     private int _levelFrames;
     private float _buffBudget;
+    private float _reserve;
+    private bool _retry;
     private int _battles;
     private int _losses;
 
@@ -111,7 +120,9 @@ public sealed class Autoplayer
     private void Shop()
     {
         var buffs = World.FindObjectOfType<BuffBuy>();
-        _buffBudget = buffs != null ? BuffShare * Balance(buffs._reward) : 0f;
+        var held = Balance(RewardType.Gold);
+        _reserve = _retry || _host.Prefs.GetInt(SaveKeys.TotalLevel) < ReserveFromLevel ? 0f : ReserveShare * held;
+        _buffBudget = buffs != null ? BuffShare * (held - _reserve) : 0f;
         for (var i = 0; i < MaxShopActions; i++)
         {
             if (TryUpgrade() || TryMerge() || TryBuySlot() || TryBuyUnit() || TryBuff()) continue;
@@ -201,11 +212,12 @@ public sealed class Autoplayer
         return shop != null && !_blocked.Contains(shop) && Spendable(shop._reward) >= shop._price && Press(shop);
     }
 
-    // What fighters and slots may spend: the balance less what is kept for this level's buffs.
+    // What fighters and slots may spend: the balance less the savings and what is kept for buffs.
     private float Spendable(RewardType type)
     {
         var buffs = World.FindObjectOfType<BuffBuy>();
-        return Balance(type) - (buffs != null && !_blocked.Contains(buffs) && buffs._reward == type ? _buffBudget : 0f);
+        return Balance(type) - (type == RewardType.Gold ? _reserve : 0f)
+            - (buffs != null && !_blocked.Contains(buffs) && buffs._reward == type ? _buffBudget : 0f);
     }
 
     // Jewels and scrolls buy nothing but upgrades: spend them on the cheapest upgrade as they come.
@@ -221,10 +233,11 @@ public sealed class Autoplayer
         return upgrade != null && Press(upgrade);
     }
 
-    // A buff lasts one level, and the first buffs of a level are cheap: once the fighters are bought, the
-    // gold kept aside for buffs (and whatever the plan could not spend on fighters) buys them.
+    // A buff lasts one level, and the first buffs of a level are cheap: on a retry, once the fighters are
+    // bought, all the gold left buys them.
     private bool TryBuff()
     {
+        if (!_retry) return false;
         var shop = World.FindObjectOfType<BuffBuy>();
         return shop != null && !_blocked.Contains(shop) && Balance(shop._reward) >= shop._price && Press(shop);
     }
@@ -264,6 +277,7 @@ public sealed class Autoplayer
         RunUntil(() => game.BattleType is BattleType.Victory or BattleType.Lose, "the battle did not end");
         var won = game.BattleType == BattleType.Victory;
         if (!won) _losses++;
+        _retry = !won;
         var panel = Find<LevelManager>()._gameOver;
         RunUntil(() => panel.ActiveInHierarchy, "the end panel did not show");
         return won;

@@ -23,13 +23,14 @@ public static class LevelFlowBuilder
     public static readonly Color BossColor = new(0.2f, 0.04f, 0.1f);
 
     /// <summary>
-    /// Growth of the enemy army's health budget per level: 102 health more each level. A fighter of a
-    /// later era holds 1.55 times the health and damage of the one before (the catalogue), and the
-    /// gold per damage decides whether a player who keeps merging stays just ahead (scripts/balance.sh).
+    /// Growth of the enemy army's health budget per level: 112 health more each level. A fighter of a
+    /// later era holds 1.55 times the health and damage of the one before (the catalogue); at this growth
+    /// a full board of merged fighters meets armies close to its own strength from about level 85, so
+    /// the last levels before 100 are lost now and then without a wall (scripts/balance.sh).
     /// </summary>
-    public const float EnemyBudgetScale = 1.2f;
+    public const float EnemyBudgetScale = 1.32f;
 
-    /// <summary>The budget before scaling: 102 at level 1 buys one first-era fighter, which the gift and its bought partner can beat.</summary>
+    /// <summary>The budget before scaling: 112 at level 1 buys one first-era fighter, which the gift and its bought partner can beat.</summary>
     public const float EnemyBudgetBase = 85f;
 
     public static LevelParts Build(SceneContext ctx)

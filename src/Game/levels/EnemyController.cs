@@ -10,8 +10,12 @@ namespace Epochs.Game.Levels;
 public class EnemyController : Behaviour
 {
     public const float BossScale = 2f;
-    /// <summary>A boss has this many times the health and damage of its entry, and costs as much of the budget.</summary>
-    public const float BossHealthModifer = 4f;
+    /// <summary>
+    /// A boss has this many times the health and damage of its entry, and costs as much of the budget:
+    /// enough that from level 40 on the bosses of the catalogue (a Soldier, the Police, the ranged Space
+    /// Ranger) stand above a full board and take a try or two (scripts/balance.sh).
+    /// </summary>
+    public const float BossHealthModifer = 7f;
     /// <summary>Slots closer than this to the boss's slot stay empty: the boss is twice as large.</summary>
     public const float BossRoom = 0.5f;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Epochs.Engine.Storage;
 using Epochs.Game.Battle;
+using Epochs.Game.Levels;
 
 namespace Epochs.Game.Save;
 
@@ -14,8 +15,11 @@ namespace Epochs.Game.Save;
 /// </summary>
 public sealed class UnitRecord
 {
-    /// <summary>No unit has more health or damage than this many times its stage's own: a boss has five times.</summary>
-    public const float MostOfStage = 5f;
+    /// <summary>
+    /// No unit has more health or damage than this many times its stage's own: a boss's multiple. A lower
+    /// bound would bring a boss back weaker after every defeat.
+    /// </summary>
+    public const float MostOfStage = EnemyController.BossHealthModifer;
 
     public int Slot { get; init; }
     public UnitType Type { get; init; }
