@@ -1,6 +1,7 @@
 using Epochs.Engine;
 using Epochs.Engine.Storage;
 using Epochs.Game.Battle;
+using Epochs.Game.Levels;
 using Epochs.Game.Save;
 
 namespace Epochs.Game.Tests.Save;
@@ -64,9 +65,9 @@ public class UnitRecordTests
         { "health of 0", 0f, 12f, 0, 1, 150f, 12f, 0, 1, "slot1_Ally_health" },
         { "health far below 0", -1e30f, 12f, 0, 0, 100f, 12f, 0, 0, "slot1_Ally_health" },
         { "health of -float.MaxValue", -float.MaxValue, 12f, 1, 0, 80f, 12f, 1, 0, "slot1_Ally_health" },
-        { "health past a boss's", 1e30f, 12f, 0, 0, 500f, 12f, 0, 0, "slot1_Ally_health" },
+        { "health past a boss's", 1e30f, 12f, 0, 0, UnitRecord.MostOfStage * 100f, 12f, 0, 0, "slot1_Ally_health" },
         { "negative damage", 50f, -5f, 0, 1, 50f, 20f, 0, 1, "slot1_Ally_damage" },
-        { "damage past a boss's", 50f, 1e30f, 0, 0, 50f, 50f, 0, 0, "slot1_Ally_damage" },
+        { "damage past a boss's", 50f, 1e30f, 0, 0, 50f, UnitRecord.MostOfStage * 10f, 0, 0, "slot1_Ally_damage" },
     };
 
     [Theory]
@@ -82,11 +83,13 @@ public class UnitRecordTests
     }
 
     [Fact]
-    public void A_boss_keeps_five_times_its_stage_health_and_damage()
+    public void A_boss_keeps_its_multiple_of_its_stage_health_and_damage()
     {
-        var record = Saved(1, 500f, 50f, 0, 0);
+        // A bound below the boss's multiple would bring every boss back weaker after a defeat.
+        var (health, damage) = (EnemyController.BossHealthModifer * 100f, EnemyController.BossHealthModifer * 10f);
+        var record = Saved(1, health, damage, 0, 0);
         Assert.Empty(record.Repair(Template()));
-        Assert.Equal((500f, 50f), (record.Health, record.Damage));
+        Assert.Equal((health, damage), (record.Health, record.Damage));
     }
 
     [Fact]
