@@ -164,7 +164,9 @@ public partial class CharacterController : Behaviour
 
     /// <summary>
     /// The nearest unit of the result without a stealth buff, else the nearest with one; on equal
-    /// distance the earlier query result stays. One pass over the result for both.
+    /// distance the earlier query result stays. One pass over the result for both; a collider no
+    /// nearer than the unit kept without stealth could change neither choice, so its unit is not
+    /// looked up.
     /// </summary>
     private CharacterController? Nearest(int count)
     {
@@ -173,9 +175,11 @@ public partial class CharacterController : Behaviour
         float best = float.MaxValue, bestLow = float.MaxValue;
         for (var i = 0; i < count; i++)
         {
+            // A unit stands on its collider's own object: the same transform.
+            var distance = Vector3.Distance(position, _searchResults[i].Transform.Position);
+            if (distance >= best) continue;
             var unit = _searchResults[i].GetComponent<CharacterController>();
             if (unit == null) continue;
-            var distance = Vector3.Distance(position, unit.Transform.Position);
             if (!unit.LowPriority)
             {
                 if (distance < best) (best, kept) = (distance, unit);

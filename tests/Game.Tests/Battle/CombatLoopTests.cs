@@ -49,6 +49,71 @@ public class CombatLoopTests
         }
     }
 
+    /// <summary>
+    /// Seeded crowds: enemies on a grid (so equal distances are common), some with stealth, some past
+    /// the search radius, and plain colliders on the enemy layer that are no unit. The search must pick
+    /// what the rule picks when every collider of the query is looked at in order.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_search_picks_what_looking_at_every_collider_picks(int seed)
+    {
+        var field = new BattleField(seed);
+        var random = new Random(seed);
+        var seeker = field.Ally(CharacterRange.Range, Vector3.Zero);
+        var taken = new HashSet<(int, int)> { (0, 0) };
+        (int, int) FreeCell()
+        {
+            while (true)
+            {
+                var cell = (random.Next(-6, 7), random.Next(-6, 7));
+                if (taken.Add(cell)) return cell;
+            }
+        }
+        var layer = -1;
+        for (var i = 0; i < 40; i++)
+        {
+            var far = random.Next(5) == 0;
+            var (x, z) = FreeCell();
+            var at = far ? new Vector3(x * 9f, 0f, z * 9f) : new Vector3(x * 1.5f, 0f, z * 1.5f);
+            if (random.Next(6) == 0 && layer >= 0)
+            {
+                var plain = field.World.CreateGameObject("crate");
+                plain.Layer = layer;
+                plain.Transform.Position = at;
+                plain.AddComponent<BoxCollider>();
+                continue;
+            }
+            var enemy = field.Enemy(CharacterRange.Melee, at);
+            layer = enemy.GameObject.Layer;
+            if (random.Next(3) == 0) enemy.AddBuff(field.Buff(BuffType.Stealth, 0f));
+        }
+        field.Settle();
+        seeker.Ready();
+
+        CharacterController? kept = null, keptLow = null;
+        float best = float.MaxValue, bestLow = float.MaxValue;
+        foreach (var collider in field.World.Physics.OverlapSphere(seeker.Transform.Position, CharacterController.SearchRadius, 1 << layer))
+        {
+            var unit = collider.GetComponent<CharacterController>();
+            if (unit == null) continue;
+            var distance = Vector3.Distance(seeker.Transform.Position, unit.Transform.Position);
+            if (!unit.LowPriority) { if (distance < best) (best, kept) = (distance, unit); }
+            else if (kept == null && distance < bestLow) (bestLow, keptLow) = (distance, unit);
+        }
+        seeker.TargetSearch();
+
+        Assert.NotNull(kept ?? keptLow);
+        Assert.Same(kept ?? keptLow, seeker.Target);
+    }
+
     [Theory]
     [InlineData(1.5f, CharacterState.Attack)]
     [InlineData(1.51f, CharacterState.Move)]
