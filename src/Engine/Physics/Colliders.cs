@@ -30,6 +30,12 @@ public abstract class Collider : Behaviour
     /// <summary>Distance from the point to the shape's surface; 0 or less inside.</summary>
     internal abstract float Distance(Vector3 point);
 
+    /// <summary>
+    /// For an object without a parent, whose scale is its own: how far from the object's position any
+    /// point of the shape can lie.
+    /// </summary>
+    internal abstract float Reach(Vector3 scale);
+
     /// <summary>Nearest entry distance of a ray (unit direction) into the shape, or null.</summary>
     internal abstract float? Raycast(Vector3 origin, Vector3 direction);
 
@@ -71,6 +77,8 @@ public sealed class SphereCollider : Collider
         return Vector3.Distance(point, c) - r;
     }
 
+    internal override float Reach(Vector3 scale) => (Center * scale).Length() + MathF.Abs(Radius * MaxAbs(scale));
+
     internal override float? Raycast(Vector3 origin, Vector3 direction)
     {
         var (c, r) = WorldShape();
@@ -99,6 +107,12 @@ public sealed class BoxCollider : Collider
         var outside = Vector3.Max(q, Vector3.Zero).Length();
         var inside = MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f);
         return outside + inside;
+    }
+
+    internal override float Reach(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return (Center * s).Length() + Vector3.Abs(Size * s).Length() * 0.5f;
     }
 
     internal override float? Raycast(Vector3 origin, Vector3 direction)
@@ -171,15 +185,26 @@ public sealed class CapsuleCollider : Collider
 
     private (Vector3 A, Vector3 B, float Radius) WorldShape()
     {
-        var scale = Vector3.Abs(Transform.LossyScale);
+        var (halfSegment, r) = Extent(Vector3.Abs(Transform.LossyScale));
         var axis = Direction == 0 ? Vector3.UnitX : Direction == 2 ? Vector3.UnitZ : Vector3.UnitY;
-        var axisScale = Direction == 0 ? scale.X : Direction == 2 ? scale.Z : scale.Y;
-        var radialScale = Direction == 0 ? MathF.Max(scale.Y, scale.Z) : Direction == 2 ? MathF.Max(scale.X, scale.Y) : MathF.Max(scale.X, scale.Z);
-        var r = Radius * radialScale;
-        var halfSegment = MathF.Max(0f, Height * axisScale * 0.5f - r);
         var centre = Transform.TransformPoint(Center);
         var worldAxis = Vector3.Transform(axis, Transform.Rotation);
         return (centre - worldAxis * halfSegment, centre + worldAxis * halfSegment, r);
+    }
+
+    /// <summary>Half the length of the axis segment and the radius, at this (absolute) scale.</summary>
+    private (float HalfSegment, float Radius) Extent(Vector3 scale)
+    {
+        var axisScale = Direction == 0 ? scale.X : Direction == 2 ? scale.Z : scale.Y;
+        var radialScale = Direction == 0 ? MathF.Max(scale.Y, scale.Z) : Direction == 2 ? MathF.Max(scale.X, scale.Y) : MathF.Max(scale.X, scale.Z);
+        var r = Radius * radialScale;
+        return (MathF.Max(0f, Height * axisScale * 0.5f - r), r);
+    }
+
+    internal override float Reach(Vector3 scale)
+    {
+        var (halfSegment, r) = Extent(Vector3.Abs(scale));
+        return (Center * scale).Length() + halfSegment + MathF.Abs(r);
     }
 
     private static Vector3 Closest(Vector3 a, Vector3 b, Vector3 p)

@@ -198,7 +198,7 @@ public sealed class PhysicsWorld(World world)
     {
         _hits.Clear();
         foreach (var c in Candidates(layerMask))
-            if (InMask(c, layerMask) && c.IsQueryable && c.Distance(centre) <= radius) _hits.Add(c);
+            if (InMask(c, layerMask) && c.IsQueryable && Touches(c, centre, radius)) _hits.Add(c);
         return _hits.ToArray();
     }
 
@@ -209,10 +209,35 @@ public sealed class PhysicsWorld(World world)
         foreach (var c in Candidates(layerMask))
         {
             if (n >= results.Length) break;
-            if (InMask(c, layerMask) && c.IsQueryable && c.Distance(centre) <= radius) results[n++] = c;
+            if (InMask(c, layerMask) && c.IsQueryable && Touches(c, centre, radius)) results[n++] = c;
         }
         return n;
     }
+
+    /// <summary>
+    /// Whether the collider's surface comes within <paramref name="radius"/> of the point. A shape on an
+    /// object without a parent lies within its reach of the object's position, which settles most
+    /// shapes far outside or well inside the sphere at once; only those near its edge (by a margin far
+    /// wider than rounding) are measured.
+    /// </summary>
+    private static bool Touches(Collider c, Vector3 centre, float radius)
+    {
+        var t = c.Transform;
+        // A rotation that is not of unit length would stretch the shape beyond its reach.
+        if (t.Parent == null && MathF.Abs(t.LocalRotation.LengthSquared() - 1f) < 1e-5f)
+        {
+            var position = t.Position;
+            var reach = c.Reach(t.LocalScale);
+            var d = Vector3.Distance(centre, position);
+            var margin = 1e-4f * (1f + d + reach + MathF.Abs(radius) + MaxAbs(centre) + MaxAbs(position));
+            // Outside the reach nothing of the shape is nearer than d - reach; inside, nothing further than d + reach.
+            if (d - reach > MathF.Max(radius, 0f) + margin) return false;
+            if (d + reach < radius - margin) return true;
+        }
+        return c.Distance(centre) <= radius;
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>The nearest collider on the masked layers along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything)

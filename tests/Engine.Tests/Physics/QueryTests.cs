@@ -101,4 +101,65 @@ public class QueryTests
         Assert.False(f.World.Physics.Raycast(new Ray(new Vector3(2.9f, 10, 0), -Vector3.UnitY), out _));
         Assert.True(f.World.Physics.Raycast(new Ray(new Vector3(2.7f, 10, 0), -Vector3.UnitY), out _));
     }
+
+    /// <summary>
+    /// Seeded scenes of spheres, boxes and capsules, with and without parents, scaled (also mirrored),
+    /// turned and moved off their objects' centres, some far from the origin; sphere queries of every
+    /// size, many of them reaching exactly to a shape's surface or a hair short of it or beyond it,
+    /// must find what measuring every shape finds.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void OverlapSphere_finds_what_measuring_every_shape_finds(int seed)
+    {
+        var f = new EngineFixture();
+        var random = new Random(seed);
+        float Range(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        Vector3 Spot(float size) => new(Range(-size, size), Range(-size, size), Range(-size, size));
+        var all = new List<Collider>();
+        for (var i = 0; i < 60; i++)
+        {
+            var parent = i > 0 && random.Next(4) == 0 ? all[random.Next(all.Count)].Transform : null;
+            var go = f.Create($"s{i}", parent);
+            var far = random.Next(5) == 0 ? 200f : 6f;
+            go.Transform.LocalPosition = Spot(far);
+            go.Transform.LocalRotation = EngineMath.Euler(Range(0, 360), Range(0, 360), Range(0, 360));
+            go.Transform.LocalScale = new Vector3(Range(0.3f, 3f), Range(0.3f, 3f), Range(0.3f, 3f)) * (random.Next(4) == 0 ? -1f : 1f);
+            Collider shape = random.Next(3) switch
+            {
+                0 => go.AddComponent<SphereCollider>(),
+                1 => go.AddComponent<BoxCollider>(),
+                _ => go.AddComponent<CapsuleCollider>(),
+            };
+            switch (shape)
+            {
+                case SphereCollider sphere: sphere.Center = Spot(1f); sphere.Radius = Range(0.1f, 2f); break;
+                case BoxCollider box: box.Center = Spot(1f); box.Size = new Vector3(Range(0.1f, 3f), Range(0.1f, 3f), Range(0.1f, 3f)); break;
+                case CapsuleCollider capsule:
+                    capsule.Center = Spot(1f);
+                    capsule.Radius = Range(0.1f, 1f);
+                    capsule.Height = Range(0f, 4f);
+                    capsule.Direction = random.Next(3);
+                    break;
+            }
+            all.Add(shape);
+        }
+
+        for (var q = 0; q < 400; q++)
+        {
+            var centre = random.Next(3) == 0 ? all[random.Next(all.Count)].Transform.Position + Spot(2f) : Spot(random.Next(4) == 0 ? 220f : 9f);
+            var radius = random.Next(3) switch
+            {
+                0 => Range(0f, 0.5f),
+                1 => Range(0f, 60f),
+                _ => all[random.Next(all.Count)].Distance(centre),
+            };
+            radius = random.Next(3) switch { 0 => MathF.BitDecrement(radius), 1 => MathF.BitIncrement(radius), _ => radius };
+            var expected = all.Where(c => c.Distance(centre) <= radius).ToList();
+            Assert.Equal(expected, f.World.Physics.OverlapSphere(centre, radius));
+        }
+    }
 }
