@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Epochs.Desktop.Rendering;
 using Raylib_cs;
 
@@ -9,11 +11,23 @@ namespace Epochs.Bench;
 /// it and the present, in a 540 × 960 window (run under a display: Xvfb on a server). The same replayed
 /// battle and measured frames as <see cref="LevelBattleBenchmarks"/>. The reference is a bare window of
 /// the same size that only clears and presents, measured in the same run. Target: 0 bytes per frame.
+/// llvmpipe rasterizes on the frame's own thread here (see <see cref="OneRasterizerThread"/>).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 2, iterationCount: 12)]
+[Config(typeof(OneRasterizerThread))]
 public class WindowFrameBenchmarks
 {
+    /// <summary>
+    /// By default llvmpipe rasterizes on one thread per CPU, and a frame waits for the slowest of them: on a
+    /// shared machine that measures how the load lets those threads run (five runs gave 7.4–13.9 ms, the
+    /// bare window 0.85–5.2 ms). On the frame's own thread the figure is the frame's work.
+    /// </summary>
+    private sealed class OneRasterizerThread : ManualConfig
+    {
+        public OneRasterizerThread() =>
+            AddJob(Job.Default.WithWarmupCount(2).WithIterationCount(12).WithEnvironmentVariable("LP_NUM_THREADS", "0"));
+    }
+
     public const int Width = 540;
     public const int Height = 960;
 
