@@ -62,8 +62,11 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly bool _ownsFont;
     private readonly float _ascent;
     private readonly float _spacingPerSize;
-    private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Text> _stale = new();
+    // Sized for every label of two scenes at once (a level's labels are forgotten a few seconds after the
+    // next level replaced them), so that neither grows in the middle of a battle.
+    private const int LabelRoom = 4096;
+    private readonly Dictionary<Text, Layout> _layouts = new(LabelRoom, ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = new(LabelRoom);
     private int _frame;
 
     // Unwrapped layouts by what they show, shared between labels: floating damage numbers take one label
@@ -73,10 +76,14 @@ public sealed unsafe class TextPainter : IDisposable
     private const int ContentFrames = 45 * 60;
     private const int MaxContent = 2048;
     private readonly Stack<Layout> _freePlain = new();
-    private const int MaxFreePlain = 256;
+    // Every plain label of a level is kept for the next level's labels: a level has a few hundred.
+    private const int MaxFreePlain = LabelRoom;
+    private const int PlainLayoutsMadeFirst = 256;
 
     public TextPainter()
     {
+        // The plain labels of the busiest frames of a battle get layouts made now, not while it is fought.
+        for (var i = 0; i < PlainLayoutsMadeFirst; i++) _freePlain.Push(NewPlainLayout());
         var path = FontCandidates.FirstOrDefault(File.Exists);
         if (path != null)
         {
@@ -146,6 +153,15 @@ public sealed unsafe class TextPainter : IDisposable
         // Forget labels that were not drawn for a while (destroyed or hidden).
         foreach (var (text, layout) in _layouts)
             if (_frame - layout.LastFrame > 120) _stale.Add(text);
+        ForgetStale();
+        foreach (var (key, layout) in _byContent)
+            if (_frame - layout.LastFrame > ContentFrames) _staleContent.Add(key);
+        foreach (var key in _staleContent) _byContent.Remove(key);
+        _staleContent.Clear();
+    }
+
+    private void ForgetStale()
+    {
         foreach (var t in _stale)
         {
             // A plain label's layout serves the next plain label that needs one (floating texts come and go).
@@ -153,10 +169,18 @@ public sealed unsafe class TextPainter : IDisposable
                 _freePlain.Push(old);
         }
         _stale.Clear();
-        foreach (var (key, layout) in _byContent)
-            if (_frame - layout.LastFrame > ContentFrames) _staleContent.Add(key);
-        foreach (var key in _staleContent) _byContent.Remove(key);
-        _staleContent.Clear();
+    }
+
+    /// <summary>
+    /// When a label needs a layout and none is free, the labels not drawn in the last frame give theirs back
+    /// at once (a new level's labels come before the old level's are forgotten, floating texts take one
+    /// hidden label after another): the number of layouts grows only with the labels drawn together.
+    /// </summary>
+    private void ForgetUndrawn()
+    {
+        foreach (var (text, layout) in _layouts)
+            if (text.IsDestroyed || layout.LastFrame < _frame - 1) _stale.Add(text);
+        ForgetStale();
     }
 
     /// <param name="scale">Multiplies the label's sizes (its rectangle's scale, a pressed button's shrink).</param>
@@ -360,24 +384,29 @@ public sealed unsafe class TextPainter : IDisposable
     /// <summary>The one-line, one-run layout of a plain label, its letters still to be written.</summary>
     private Layout PlainLayout(Text text, Layout? reuse)
     {
+        if (reuse == null && _freePlain.Count == 0) ForgetUndrawn();
         if (reuse == null && _freePlain.Count > 0) reuse = _freePlain.Pop();
-        var layout = reuse ?? new Layout();
+        var layout = reuse ?? NewPlainLayout();
         layout.Color = Opaque(text.Color);
         layout.Size = text.FontSize;
         layout.WrapWidth = float.NaN;
         layout.LastFrame = _frame;
         var size = MathF.Max(text.FontSize, 1f);
-        if (reuse == null)
-        {
-            var line = new Line();
-            line.Runs.Add(new Run { Utf8 = [] });
-            layout.Lines.Add(line);
-        }
         var run = layout.Lines[0].Runs[0];
         run.Color = layout.Color;
         run.Size = size;
         layout.Lines[0].MaxSize = size;
         _layouts[text] = layout;
+        return layout;
+    }
+
+    // Room for the digits of any number and for short texts.
+    private static Layout NewPlainLayout()
+    {
+        var layout = new Layout();
+        var line = new Line();
+        line.Runs.Add(new Run { Utf8 = new byte[24] });
+        layout.Lines.Add(line);
         return layout;
     }
 
