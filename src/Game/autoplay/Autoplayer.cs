@@ -22,7 +22,7 @@ namespace Epochs.Game.Autoplay;
 /// <item>Fighters: <see cref="ShopPlan"/> picks the range so that the board never fills with fighters that
 /// wait for a partner: a purchase that merges comes first, a fighter that waits only while a slot stays
 /// free for its partner, and the ranged side keeps to a share of the slots.</item>
-/// <item>Savings: on a level's first try, from level <see cref="ReserveFromLevel"/> on, nine tenths of the gold
+/// <item>Savings: on a level's first try, from level <see cref="ReserveFromLevel"/> on, 95 % of the gold
 /// held when the shop opens (<see cref="ReserveShare"/>) is kept back, and a quarter of the rest
 /// (<see cref="BuffShare"/>) as well; fighters and slots spend what is left and no buff is bought. The player
 /// saves while it wins and spends when a level has beaten it once.</item>
@@ -44,7 +44,7 @@ public sealed class Autoplayer
     /// <summary>The share of the gold held when a level's shop opens (less the savings) that is kept for buffs.</summary>
     public const float BuffShare = 0.25f;
     /// <summary>The share of the gold held when a level's shop opens that a first try keeps as savings.</summary>
-    public const float ReserveShare = 0.9f;
+    public const float ReserveShare = 0.95f;
     /// <summary>The first level whose first try keeps savings: the first levels need every coin of the gift.</summary>
     public const int ReserveFromLevel = 5;
     /// <summary>Seconds the player waits for the arrow to reach the best zone before claiming anyway.</summary>
