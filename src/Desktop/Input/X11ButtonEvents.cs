@@ -20,6 +20,9 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     private const int LeftButton = 1;
     private const int Cardinal = 6; // XA_CARDINAL
     private const int MostDepth = 16;
+    private const int MotionNotify = 6, EnterNotify = 7, LeaveNotify = 8;
+    private const nint EnterWindowMask = 1 << 4, LeaveWindowMask = 1 << 5, PointerMotionMask = 1 << 6;
+    private const int FramesBetweenLooks = 30;
 
     [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
@@ -32,6 +35,8 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     [DllImport(X11)] private static extern int XFlush(nint display);
     [DllImport(X11)] private static extern int XQueryPointer(nint display, nint window, out nint root, out nint child,
         out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
+    [DllImport(X11)] private static extern int XSelectInput(nint display, nint window, nint mask);
+    [DllImport(X11)] private static extern int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
     [DllImport(X11)] private static extern nint XInternAtom(nint display, string name, int onlyIfExists);
     [DllImport(X11)] private static extern int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length,
         int delete, nint type, out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* value);
@@ -47,6 +52,9 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         public byte* Mask;
     }
 
+    private readonly PointerTrail _trail = new();
+    private nint _ourWindow;
+    private int _framesToLook;
     private nint _display;
     private readonly int _opcode;
     private readonly nint _pidAtom;
@@ -90,18 +98,24 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     }
 
     /// <summary>
-    /// Adds the left button's changes since the last call, in order, each with where the pointer is on
-    /// the screen. The window library may not have seen the pointer move there yet, so the server is asked.
+    /// Adds the left button's changes since the last call, in order, each with where the pointer was on
+    /// the screen: a press where the moves over the window before it left the pointer, anything else
+    /// (or a press with no such move) where the server says the pointer is now.
     /// </summary>
     public void Drain(List<ButtonEvent> changes)
     {
         if (_display == 0) return;
+        WatchOurWindow();
         // An XEvent is a union of 24 longs; a generic event's cookie is read from the same bytes.
         var xevent = stackalloc byte[24 * 8];
         while (XPending(_display) > 0)
         {
             XNextEvent(_display, xevent);
-            if (*(int*)xevent != GenericEvent || *(int*)(xevent + 32) != _opcode) continue;
+            var type = *(int*)xevent;
+            // A move or crossing: the pointer's place on the screen at 72 and 76.
+            if (type is MotionNotify or EnterNotify) _trail.Moved(new Vector2(*(int*)(xevent + 72), *(int*)(xevent + 76)));
+            if (type == LeaveNotify) _trail.Left();
+            if (type != GenericEvent || *(int*)(xevent + 32) != _opcode) continue;
             var kind = *(int*)(xevent + 36);
             if ((kind != RawButtonPress && kind != RawButtonRelease) || XGetEventData(_display, xevent) == 0) continue;
             var data = *(byte**)(xevent + 48);
@@ -110,10 +124,44 @@ public sealed unsafe class X11ButtonEvents : IDisposable
                 var pressed = kind == RawButtonPress;
                 var root = XDefaultRootWindow(_display);
                 XQueryPointer(_display, root, out _, out var child, out var x, out var y, out _, out _, out _);
-                changes.Add(new ButtonEvent(pressed, new Vector2(x, y)) { OnOurWindow = !pressed || Ours(child) });
+                var at = _trail.Button(pressed) ?? new Vector2(x, y);
+                changes.Add(new ButtonEvent(pressed, at) { OnOurWindow = !pressed || Ours(child) });
             }
             XFreeEventData(_display, xevent);
         }
+    }
+
+    // The game's window, once it is open, also reports its pointer moves and crossings here (any number
+    // of clients may ask a window for those; the window library's own connection still gets them all).
+    private void WatchOurWindow()
+    {
+        if (_ourWindow != 0 || --_framesToLook > 0) return;
+        _framesToLook = FramesBetweenLooks;
+        _ourWindow = FindOurs(XDefaultRootWindow(_display), 0);
+        if (_ourWindow == 0) return;
+        XSelectInput(_display, _ourWindow, PointerMotionMask | EnterWindowMask | LeaveWindowMask);
+        XFlush(_display);
+    }
+
+    // The top-level window (or a window manager's frame's child) that says it is this process's.
+    private nint FindOurs(nint window, int depth)
+    {
+        if (XQueryTree(_display, window, out _, out _, out var children, out var count) == 0) return 0;
+        var found = (nint)0;
+        for (var i = (int)count - 1; i >= 0 && found == 0; i--)
+            found = Says(children[i], _pid) ? children[i] : depth < 1 ? FindOurs(children[i], depth + 1) : 0;
+        if (children != null) XFree(children);
+        return found;
+    }
+
+    private bool Says(nint window, int pid)
+    {
+        if (_pidAtom == 0) return false;
+        if (XGetWindowProperty(_display, window, _pidAtom, 0, 1, 0, Cardinal, out _, out var format, out var items, out _, out var value) != 0
+            || value == null) return false;
+        var says = format == 32 && items > 0 && (long)*(nint*)value == pid;
+        XFree(value);
+        return says;
     }
 
     /// <summary>
@@ -126,13 +174,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         if (_pidAtom == 0) return true; // the server cannot tell: the window's rectangle decides
         for (var depth = 0; window != 0 && depth < MostDepth; depth++)
         {
-            if (XGetWindowProperty(_display, window, _pidAtom, 0, 1, 0, Cardinal, out _, out var format, out var items, out _, out var value) == 0
-                && value != null)
-            {
-                var pid = format == 32 && items > 0 ? (long)*(nint*)value : -1;
-                XFree(value);
-                if (pid == _pid) return true;
-            }
+            if (Says(window, _pid)) return true;
             XQueryPointer(_display, window, out _, out window, out _, out _, out _, out _, out _);
         }
         return false;
