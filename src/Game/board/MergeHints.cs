@@ -14,6 +14,8 @@ public sealed class MergeHints : Behaviour
 {
     public const float RefusalTime = 0.9f;
     public static readonly Color Candidate = new(0.45f, 1f, 0.55f);
+    /// <summary>How far a partner's tile goes toward <see cref="Candidate"/>, on average and either way, while it is not the drop's target.</summary>
+    public const float CandidatePulse = 0.5f, CandidatePulseSwing = 0.15f;
     /// <summary>The free slot a release would put the carried fighter on.</summary>
     public static readonly Color Target = new(1f, 0.97f, 0.62f);
     /// <summary>The reason's size in pixels; the label is not scaled with the window, so this holds at every size.</summary>
@@ -79,14 +81,17 @@ public sealed class MergeHints : Behaviour
         foreach (var slot in _lit) Restore(slot);
         _lit.Clear();
         if (carried == null) return;
-        var pulse = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 6f);
+        // Partners pulse softly; the one a release would merge into now lights fully, so the full light
+        // is always where the drop goes (a tile's corners lie beyond the reach of its slot's snap).
+        var pulse = CandidatePulse + CandidatePulseSwing * MathF.Sin(Time.UnscaledTime * 6f);
+        var drop = _mouse.DropSlot;
         var slots = _mouse._slotController.Slots;
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
             var other = slot.Character;
             if (!other.IsAlive() || other == carried || !other!.IsCanBeEvolve(carried)) continue;
-            if (slot.Tile?.Material is { } tile) tile.Color = Color.Lerp(slot._colorSlotFree, Candidate, pulse);
+            if (slot.Tile?.Material is { } tile) tile.Color = slot == drop ? Candidate : Color.Lerp(slot._colorSlotFree, Candidate, pulse);
             _lit.Add(slot);
         }
     }
@@ -109,19 +114,11 @@ public sealed class MergeHints : Behaviour
     {
         if (_target != null && !_lit.Contains(_target)) Restore(_target);
         _target = null;
-        if (carried == null || !carried.GameObject.ActiveSelf) return;
-        var at = carried.Transform.Position;
-        var slots = _mouse._slotController.Slots;
-        for (var i = 0; i < slots.Count; i++)
-        {
-            var slot = slots[i];
-            if (slot.State == SlotState.Lock || Vector3.DistanceSquared(slot.Transform.Position, at) >= 1e-10f) continue;
-            if (slot.Character.IsAlive() && slot.Character != carried) return;
-            if (slot.Character == carried) return; // its own slot: a release only puts it back
-            _target = slot;
-            if (slot.Tile?.Material is { } tile) tile.Color = Target;
-            return;
-        }
+        if (carried == null) return;
+        var slot = _mouse.DropSlot;
+        if (slot == null || slot.Character.IsAlive()) return; // a partner lights in its own colour
+        _target = slot;
+        if (slot.Tile?.Material is { } tile) tile.Color = Target;
     }
 
     // A carried fighter that snapped nowhere, but is over a locked slot.

@@ -48,7 +48,8 @@ public class MouseController : Behaviour
         {
             var unit = _characterHook;
             ViewOf(unit)?.AnimationFalling(false);
-            if (!_isCharacterInPlace || Same(unit.Transform.Position, _lastSlotPos))
+            var target = DropSlot;
+            if (target == null)
             {
                 if (_lastSlotPos == Vector3.Zero)
                 {
@@ -64,7 +65,7 @@ public class MouseController : Behaviour
             }
             else
             {
-                CharactetStay();
+                CharactetStay(target);
             }
             _characterHook = null;
         }
@@ -125,11 +126,24 @@ public class MouseController : Behaviour
         unit.Transform.Position = target;
     }
 
-    private void CharactetStay()
+    /// <summary>
+    /// The slot a release now would drop the carried fighter on: a free slot, or a fighter that takes it
+    /// for a merge. Null where a release sends it back (beside every slot, over a fighter that will not
+    /// take it, over its own slot). What the board shows as the drop's target is this slot.
+    /// </summary>
+    public Slot? DropSlot
+    {
+        get
+        {
+            var unit = Carried;
+            if (unit == null || !_isCharacterInPlace || Same(unit.Transform.Position, _lastSlotPos)) return null;
+            return SlotAt(unit.Transform.Position);
+        }
+    }
+
+    private void CharactetStay(Slot target)
     {
         var unit = _characterHook!;
-        var target = SlotAt(unit.Transform.Position);
-        if (target == null) return;
 
         if (unit.GameObject.ActiveSelf)
         {

@@ -167,4 +167,34 @@ public class MergeHintTests
         Assert.Contains("locked slot", hints._refusal.Value);
         Assert.Equal(BoardBuilder.LockColor, TileColor(locked));
     }
+
+    // A tile is wider than its slot's snap reaches at its corners; full light there would promise a drop
+    // the release refuses.
+    [Theory]
+    [InlineData(true, 0f, 0f, true)]        // the partner's middle
+    [InlineData(true, 0.55f, 0f, true)]     // near its side
+    [InlineData(true, 0.6f, 0.6f, false)]   // its corner
+    [InlineData(true, 0f, 0.75f, false)]    // the line between its row and the next
+    [InlineData(false, 0f, 0f, true)]       // a free slot's middle
+    [InlineData(false, -0.6f, 0.6f, false)] // its corner
+    public void The_tile_in_full_light_on_release_is_where_the_drop_goes(bool onPartner, float dx, float dz, bool lands)
+    {
+        var (level, carried, partner, _) = Board();
+        var slot = onPartner ? partner : level.FreeSlot();
+        var home = carried.Transform.Position;
+
+        level.Pointer.Press(LevelSession.Body(carried));
+        level.Pointer.MoveTo(slot.Transform.Position + new System.Numerics.Vector3(dx, 0f, dz));
+        level.Host.Step();
+        var full = onPartner ? MergeHints.Candidate : MergeHints.Target;
+        Assert.Equal(lands, TileColor(slot) == full);
+        Assert.Equal(lands ? slot : null, level.Mouse.DropSlot);
+        Assert.All(level.PlayerGrid.Slots.Where(s => s != slot), s => Assert.NotEqual(full, TileColor(s)));
+
+        level.Pointer.Release();
+        level.Host.Step();
+        if (!lands) Assert.Equal(home, carried.Transform.Position);
+        else if (onPartner) Assert.Equal((false, 1), (carried.IsAlive(), partner.Character!.EvolveIndex));
+        else Assert.Same(carried, slot.Character);
+    }
 }
