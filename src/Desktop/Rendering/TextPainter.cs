@@ -189,6 +189,7 @@ public sealed unsafe class TextPainter : IDisposable
         var wrapWidth = text.WordWrap && scale > 0f ? rect.Width / scale : float.NaN;
         var layout = GetLayout(text, wrapWidth);
         if (layout.Lines.Count == 0) return;
+        if (text.ShrinkToFit && !text.WordWrap) scale *= FitFactor(layout, rect.Width, scale);
 
         var totalHeight = 0f;
         foreach (var line in layout.Lines) totalHeight += LineHeight(line) * scale;
@@ -412,6 +413,14 @@ public sealed unsafe class TextPainter : IDisposable
 
     // A label that grows or shrinks by less than a pixel keeps its lines, so a size animation does
     // not lay the text out again every frame.
+    // How much smaller the widest line must be drawn to fit the width (1 when it fits).
+    private float FitFactor(Layout layout, float width, float scale)
+    {
+        var widest = 0f;
+        foreach (var line in layout.Lines) widest = MathF.Max(widest, LineWidth(line, scale));
+        return widest > width && width > 0f ? width / widest : 1f;
+    }
+
     private static bool SameWrap(float a, float b) =>
         float.IsNaN(a) ? float.IsNaN(b) : !float.IsNaN(b) && MathF.Abs(a - b) < 0.5f;
 

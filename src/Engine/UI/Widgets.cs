@@ -62,6 +62,8 @@ public sealed class Text : Behaviour
     public bool Outline { get; set; } = true;
     /// <summary>Breaks the text at spaces into lines that fit the rectangle's width ('\n' still breaks).</summary>
     public bool WordWrap { get; set; }
+    /// <summary>Draws a line wider than the rectangle smaller, so that it fits the rectangle's width.</summary>
+    public bool ShrinkToFit { get; set; }
 }
 
 public enum ImageShape { Rectangle, Rounded, Circle }

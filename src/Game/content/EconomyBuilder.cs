@@ -81,6 +81,9 @@ public static class EconomyBuilder
             upgradePanel, upgrades, meter, claim);
     }
 
+    // The balance's room in its box: right of the icon, short of the right edge.
+    private const float BalanceLeft = 36f, BalanceRight = 6f;
+
     private static RewardController BuildWallet(SceneContext ctx)
     {
         var world = ctx.World;
@@ -100,9 +103,12 @@ public static class EconomyBuilder
             back.Shape = ImageShape.Rounded;
             Icon(world, display.Transform, icon, new Vector2(6f, 4f), 28f);
             var label = Label(world, display.Transform, "0", 22f, color);
+            // Between the icon and the box's right edge; a balance too long for it is drawn smaller.
             var rect = label.GetComponent<RectTransform>()!;
             rect.Stretch();
-            rect.AnchoredPosition = new Vector2(18f, 0f);
+            rect.SizeDelta = new Vector2(-(BalanceLeft + BalanceRight), 0f);
+            rect.AnchoredPosition = new Vector2((BalanceLeft - BalanceRight) * 0.5f, 0f);
+            label.ShrinkToFit = true;
             display.SetActive(false);
             entries.Add(new RewardController.RewardDataUI { Type = type, Info = label, DamageNeed = need });
         }
@@ -183,6 +189,7 @@ public static class EconomyBuilder
         icon.GetComponent<RectTransform>()!.Anchor(0f, 0.5f).Pivot = new Vector2(0f, 0.5f);
         var price = Label(world, holder.Transform, "", size, Color.White);
         price.GetComponent<RectTransform>()!.Stretch().AnchoredPosition = new Vector2(12f, 0f);
+        price.ShrinkToFit = true;
         return price;
     }
 
@@ -270,6 +277,7 @@ public static class EconomyBuilder
         Icon(world, reward.Transform, "coin", new Vector2(0f, 6f), 36f);
         var rewardInfo = Label(world, reward.Transform, "0", 40f, Currencies[0].Color);
         rewardInfo.GetComponent<RectTransform>()!.Stretch().AnchoredPosition = new Vector2(20f, 0f);
+        rewardInfo.ShrinkToFit = true;
 
         // The arrow and the zone labels share the track, whose transform stands at the centre of the
         // screen: the meter measures along the track's local x and grows a zone's label while the arrow

@@ -129,4 +129,26 @@ public class SceneLayoutTests
         Assert.Equal(upgradesLocked, prefs.GetFloat(SaveKeys.UpgradeArmor) == 0f);
         Assert.Equal(buffLocked, !buffPressed);
     }
+
+    // A long balance ran over its coin and past its box; it is drawn smaller instead, between the two.
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Each_balance_is_drawn_inside_its_box_beside_its_icon(int width, int height)
+    {
+        var level = Open(width, height);
+        var wallet = level.World.FindObjectsOfType<RectTransform>().Single(r => r.GameObject.Name == "Wallet");
+        var boxes = wallet.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.Transform.Parent == wallet.Transform).ToList();
+        Assert.Equal(3, boxes.Count);
+        foreach (var box in boxes)
+        {
+            box.GameObject.SetActive(true);
+            var outer = RectOf(box);
+            var icon = RectOf(box.GetComponentsInChildren<Image>(includeInactive: true).Single(i => i != box));
+            var balance = box.GetComponentInChildren<Text>(includeInactive: true)!;
+            var at = RectOf(balance);
+            Assert.True(balance.ShrinkToFit, box.GameObject.Name);
+            Assert.True(at.X >= icon.X + icon.Width && at.X + at.Width <= outer.X + outer.Width + 0.01f,
+                $"{box.GameObject.Name}: balance at {at.X}..{at.X + at.Width}, icon ends at {icon.X + icon.Width}, box ends at {outer.X + outer.Width}");
+        }
+    }
 }
