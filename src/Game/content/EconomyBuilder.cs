@@ -305,7 +305,7 @@ public static class EconomyBuilder
         var zones = new List<ClaimBoosterIndicator.ModiferStruct>();
         foreach (var (x, distance, scale) in MeterZones)
         {
-            var label = Label(world, track.Transform, "x" + NumberText.Price(scale), 28f, ZoneColor(scale));
+            var label = Label(world, track.Transform, "x" + NumberText.Price(scale), 28f, ZoneLabelColor(scale));
             label.GetComponent<RectTransform>()!.Place(new Vector2(x, -38f), new Vector2(80f, 36f));
             label.Transform.LocalPosition = new Vector3(x, 0f, 0f);
             zones.Add(new ClaimBoosterIndicator.ModiferStruct { Info = label, Distance = distance, Scale = scale });
@@ -340,6 +340,10 @@ public static class EconomyBuilder
         >= 1.5f => new Color(1f, 0.8f, 0.25f),
         _ => new Color(0.75f, 0.9f, 1f),
     };
+
+    // The zone's colour in a tint light enough to read on the dark card as well as the others: the
+    // best prize's orange-red, kept for its band, was the dimmest label on the page.
+    private static Color ZoneLabelColor(float scale) => scale >= 2f ? new Color(1f, 0.8f, 0.7f) : ZoneColor(scale);
 
     private static Image Icon(World world, Transform parent, string icon, Vector2 topLeft, float size)
     {

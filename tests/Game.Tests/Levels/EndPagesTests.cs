@@ -134,4 +134,20 @@ public class EndPagesTests
             Assert.Equal("Zone x" + meter._rewardInfo.Value, top.GameObject.Name);
         }
     }
+
+    // The best prize's label was the dimmest on the dark card.
+    [Fact]
+    public void Every_zone_label_reads_on_the_card_and_the_best_prize_no_worse_than_the_rest()
+    {
+        var level = Level([(0, 3)]);
+        level.LevelManager.EndGame(true);
+        level.Host.Wait(0.3f);
+        var meter = level.Find<ClaimBoosterIndicator>();
+        var card = meter.Transform.Parent!.GetComponentInParent<Image>()!.Color;
+        var ratios = meter._reward.Select(z => (z.Scale, Ratio: Epochs.Game.Presentation.Contrast.Ratio(z.Info.Color, card))).ToList();
+        Assert.All(ratios, r => Assert.True(r.Ratio >= 7f, $"x{r.Scale} reads at {r.Ratio:0.0}:1"));
+        var best = ratios.Max(r => r.Scale);
+        Assert.True(ratios.Where(r => r.Scale == best).Min(r => r.Ratio) >= ratios.Where(r => r.Scale < best).Min(r => r.Ratio),
+            string.Join(", ", ratios.Select(r => $"x{r.Scale} {r.Ratio:0.0}")));
+    }
 }
