@@ -18,6 +18,8 @@ public sealed class MergeHints : Behaviour
     public const float CandidatePulse = 0.5f, CandidatePulseSwing = 0.15f;
     /// <summary>The free slot a release would put the carried fighter on.</summary>
     public static readonly Color Target = new(1f, 0.97f, 0.62f);
+    /// <summary>Toward which a locked slot's tile turns while the carried fighter is over it.</summary>
+    public static readonly Color Refused = new(0.9f, 0.25f, 0.2f);
     /// <summary>The reason's size in pixels; the label is not scaled with the window, so this holds at every size.</summary>
     public const int ReasonSize = 22;
     // Lighter than the "No", so the few small words read on the board and the grass.
@@ -32,6 +34,7 @@ public sealed class MergeHints : Behaviour
     [NotCloned] private Slot? _hoveredOver;
     [NotCloned] private Slot? _lockedOver;
     [NotCloned] private Slot? _target;
+    [NotCloned] private Slot? _tintedLocked;
     /// <summary>Where the carried fighter stands when it is over no slot at all.</summary>
     [NotCloned] private Vector3? _offSlots;
     [NotCloned] private string _reason = "";
@@ -60,6 +63,7 @@ public sealed class MergeHints : Behaviour
             _lockedOver = _hoveredOver == null ? LockedUnder(carried) : null;
             _offSlots = _hoveredOver == null && _lockedOver == null ? OffSlots(carried) : null;
             MarkTarget(carried);
+            MarkLocked(_lockedOver);
         }
         else
         {
@@ -72,6 +76,7 @@ public sealed class MergeHints : Behaviour
             _offSlots = null;
             Light(null);
             MarkTarget(null);
+            MarkLocked(null);
         }
         AnimateRefusal();
     }
@@ -119,6 +124,14 @@ public sealed class MergeHints : Behaviour
         if (slot == null || slot.Character.IsAlive()) return; // a partner lights in its own colour
         _target = slot;
         if (slot.Tile?.Material is { } tile) tile.Color = Target;
+    }
+
+    // The locked slot under the carried fighter shows, before the release, that it will not take it.
+    private void MarkLocked(Slot? slot)
+    {
+        if (_tintedLocked != null && _tintedLocked != slot) Restore(_tintedLocked);
+        _tintedLocked = slot;
+        if (slot?.Tile?.Material is { } tile) tile.Color = Color.Lerp(slot._colorSlotLock, Refused, 0.6f);
     }
 
     // A carried fighter that snapped nowhere, but is over a locked slot.

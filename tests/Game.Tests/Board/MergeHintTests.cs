@@ -197,4 +197,24 @@ public class MergeHintTests
         else if (onPartner) Assert.Equal((false, 1), (carried.IsAlive(), partner.Character!.EvolveIndex));
         else Assert.Same(carried, slot.Character);
     }
+
+    [Fact]
+    public void A_locked_slot_turns_red_while_the_carried_fighter_is_over_it_and_only_then()
+    {
+        var (level, carried, _, _) = Board();
+        var locked = level.PlayerGrid.Slots.Where(s => s.State == SlotState.Lock).ToList();
+
+        level.Pointer.Press(LevelSession.Body(carried));
+        level.Pointer.MoveTo(locked[0].Transform.Position);
+        var tint = TileColor(locked[0]);
+        Assert.True(tint.R > BoardBuilder.LockColor.R + 0.2f && tint.R > tint.G + 0.2f, $"tile {tint}");
+        Assert.All(locked.Skip(1), s => Assert.Equal(BoardBuilder.LockColor, TileColor(s)));
+
+        level.Pointer.MoveTo(level.FreeSlot().Transform.Position);
+        Assert.Equal(BoardBuilder.LockColor, TileColor(locked[0]));
+        level.Pointer.MoveTo(locked[1].Transform.Position);
+        level.Pointer.Release();
+        level.Host.Step();
+        Assert.All(locked, s => Assert.Equal(BoardBuilder.LockColor, TileColor(s)));
+    }
 }
