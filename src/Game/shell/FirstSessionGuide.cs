@@ -41,6 +41,9 @@ public sealed class FirstSessionGuide : Behaviour
     internal GameObject _bubble = null!;
     internal Text _bubbleText = null!;
 
+    /// <summary>How much of its own opacity a plate keeps while a carried fighter is under it.</summary>
+    public const float FadedPlate = 0.15f;
+    [NotCloned] private (float Plate, float Text)? _hintAlpha, _bubbleAlpha;
     [NotCloned] private bool _running;
     /// <summary>The player has merged two fighters (seen on the board between battles).</summary>
     [NotCloned] private bool _merged;
@@ -99,7 +102,10 @@ public sealed class FirstSessionGuide : Behaviour
         // The frame in which the menu opens still gets here.
         if (!_running || GameShell.Of(World).Paused) return;
         // A fighter in hand is off the board until it is dropped: the advice stays as it was until then.
-        if (_mouse.IsAlive() && _mouse!.Carried != null)
+        var carried = _mouse.IsAlive() ? _mouse!.Carried : null;
+        FadeOver(carried, _hint, _hintText, ref _hintAlpha);
+        FadeOver(carried, _bubble, _bubbleText, ref _bubbleAlpha);
+        if (carried != null)
         {
             _hand.GameObject.SetActive(false);
             return;
@@ -213,11 +219,44 @@ public sealed class FirstSessionGuide : Behaviour
         _hand.SizeDelta = new Vector2(HandSize, HandSize) * Content.ScreenFit.ScaleFor(World.Screen.Width, World.Screen.Height);
     }
 
-    private Vector2? ScreenOf(CharacterController unit)
+    // The plate is drawn over the field, so a fighter carried up under it would be hidden: while one is,
+    // the plate and its words all but fade, and come back once the fighter is clear of it or let go.
+    private void FadeOver(CharacterController? carried, GameObject plate, Text text, ref (float Plate, float Text)? shown)
+    {
+        if (!plate.IsAlive() || plate.GetComponent<Image>() is not { } back || !text.IsAlive()) return;
+        var under = carried != null && plate.ActiveInHierarchy && Covers(plate.GetComponent<RectTransform>()!.Rect, carried);
+        if (under && shown == null)
+        {
+            shown = (back.Color.A, text.Color.A);
+            back.Color = back.Color.WithAlpha(shown.Value.Plate * FadedPlate);
+            text.Color = text.Color.WithAlpha(shown.Value.Text * FadedPlate);
+        }
+        else if (!under && shown is { } was)
+        {
+            back.Color = back.Color.WithAlpha(was.Plate);
+            text.Color = text.Color.WithAlpha(was.Text);
+            shown = null;
+        }
+    }
+
+    // The fighter from its feet to above its badge, against the plate's rectangle.
+    private bool Covers(ScreenRect rect, CharacterController unit)
+    {
+        var feet = ScreenOf(unit, 0f);
+        var head = ScreenOf(unit, 2f);
+        if (feet is not { } a || head is not { } b) return false;
+        var margin = 0.25f * MathF.Abs(a.Y - b.Y);
+        return MathF.Max(a.X, b.X) + margin >= rect.X && MathF.Min(a.X, b.X) - margin <= rect.X + rect.Width
+            && MathF.Max(a.Y, b.Y) >= rect.Y && MathF.Min(a.Y, b.Y) <= rect.Y + rect.Height;
+    }
+
+    private Vector2? ScreenOf(CharacterController unit, float height)
     {
         var camera = World.MainCamera;
         if (camera == null) return null;
-        var s = camera.WorldToScreenPoint(unit.Transform.Position + new Vector3(0f, 0.6f, 0f));
+        var s = camera.WorldToScreenPoint(unit.Transform.Position + new Vector3(0f, height, 0f));
         return new Vector2(s.X, s.Y);
     }
+
+    private Vector2? ScreenOf(CharacterController unit) => ScreenOf(unit, 0.6f);
 }

@@ -291,4 +291,41 @@ public class FirstSessionGuideTests
         Assert.False(Hand(session).ActiveInHierarchy);
         Assert.False(Guide(session)._bubble.ActiveInHierarchy);
     }
+
+    // The plate is drawn over the field: a fighter carried up toward it went under it, out of sight.
+    [Fact]
+    public void A_fighter_carried_under_the_plate_shows_through_it_and_the_plate_comes_back()
+    {
+        var level = new LevelSession(GameSetup.StartHeadless(shell: new GameShell(new PlayerSettings())));
+        var guide = Guide(level);
+        var plate = guide._hint.ActiveInHierarchy ? guide._hint : guide._bubble;
+        var back = plate.GetComponent<Image>()!;
+        var words = plate.GetComponentInChildren<Text>()!;
+        var (plateAlpha, wordsAlpha) = (back.Color.A, words.Color.A);
+        var unit = level.Occupied(level.PlayerGrid).First().Unit;
+        var home = level.Pointer.ScreenOf(LevelSession.Body(unit));
+        var rect = plate.GetComponent<RectTransform>()!.Rect;
+
+        level.Pointer.Press(LevelSession.Body(unit));
+        Assert.Equal((plateAlpha, wordsAlpha), (back.Color.A, words.Color.A));
+        // Up toward the plate until the fighter is under it.
+        var y = home.Y;
+        while (back.Color.A == plateAlpha && y > rect.Y)
+        {
+            level.Host.Input.MoveTo(new Vector2(home.X, y -= 4f));
+            level.Host.Step();
+        }
+        Assert.True(y > rect.Y + rect.Height * 0.5f, $"faded only with the pointer at {y}, the plate spans {rect.Y}..{rect.Y + rect.Height}");
+        Assert.Equal(plateAlpha * FirstSessionGuide.FadedPlate, back.Color.A, 3);
+        Assert.Equal(wordsAlpha * FirstSessionGuide.FadedPlate, words.Color.A, 3);
+
+        level.Host.Input.MoveTo(home);
+        level.Host.Step();
+        Assert.Equal((plateAlpha, wordsAlpha), (back.Color.A, words.Color.A));
+        level.Host.Input.MoveTo(new Vector2(home.X, y));
+        level.Host.Step();
+        level.Pointer.Release();
+        level.Host.Step();
+        Assert.Equal((plateAlpha, wordsAlpha), (back.Color.A, words.Color.A));
+    }
 }
