@@ -57,9 +57,17 @@ public partial class UIBarHP : Behaviour
     internal float ShownHealth => _health;
     internal float ShownArmor => _armor;
 
+    /// <summary>How many times a common fighter's bar this one is (a boss's is larger).</summary>
+    internal float Size { get; private set; } = 1f;
+    /// <summary>When this bar came, among the world's bars: the tie-break of the drawing order.</summary>
+    [NotCloned] internal long Order;
+    [NotCloned] private static long _made;
+
     public override void Start()
     {
         Transform.SetAsFirstSibling();
+        Order = System.Threading.Interlocked.Increment(ref _made);
+        BarDepthOrder.Of(World).Add(this);
         _labelCanvas = FirstOverlayCanvas(World);
         if (_labelCanvas == null) return;
         MakeLabels(_damageText, DamageLabelCount, _damageTextPool);
@@ -82,6 +90,7 @@ public partial class UIBarHP : Behaviour
     public override void Update()
     {
         if (_character.IsAlive()) Place();
+        BarDepthOrder.Of(World).Arrange(World);
     }
 
     /// <summary>
@@ -91,6 +100,7 @@ public partial class UIBarHP : Behaviour
     /// </summary>
     public override void OnDestroy()
     {
+        BarDepthOrder.Of(World).Remove(this);
         foreach (var label in _damageTextPool) Destroy(label.GameObject);
         foreach (var label in _infoTextPool) Destroy(label.GameObject);
         _labels.RemoveAll(label => !label.IsAlive());
@@ -259,6 +269,7 @@ public partial class UIBarHP : Behaviour
         var rect = GetComponent<RectTransform>();
         if (rect == null) return;
         rect.SizeDelta *= s;
+        Size *= s;
         if (_blocksHealth.Count > 0) FitRow(_blocksHealth, Units(_blocksHealth, _healthPeak));
         if (_blocksArmor.Count > 0) FitRow(_blocksArmor, Units(_blocksArmor, _armorPeak));
     }
