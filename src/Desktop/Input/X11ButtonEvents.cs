@@ -22,7 +22,9 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     private const int MostDepth = 16;
     private const int MotionNotify = 6, EnterNotify = 7, LeaveNotify = 8;
     private const nint EnterWindowMask = 1 << 4, LeaveWindowMask = 1 << 5, PointerMotionMask = 1 << 6;
-    private const int FramesBetweenLooks = 30;
+    private const int FramesBetweenLooks = 30, Looks = 20;
+    // A window manager's frame may wrap the game's window in a window of its own.
+    private const int MostFrameDepth = 2;
 
     [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
@@ -55,6 +57,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
     private readonly PointerTrail _trail = new();
     private nint _ourWindow;
     private int _framesToLook;
+    private int _looksLeft = Looks;
     private nint _display;
     private readonly int _opcode;
     private readonly nint _pidAtom;
@@ -133,12 +136,20 @@ public sealed unsafe class X11ButtonEvents : IDisposable
 
     // The game's window, once it is open, also reports its pointer moves and crossings here (any number
     // of clients may ask a window for those; the window library's own connection still gets them all).
+    // The window is looked for among the top-level windows a few times while it opens; a press on it
+    // names it too.
     private void WatchOurWindow()
     {
-        if (_ourWindow != 0 || --_framesToLook > 0) return;
+        if (_ourWindow != 0 || _looksLeft == 0 || --_framesToLook > 0) return;
         _framesToLook = FramesBetweenLooks;
-        _ourWindow = FindOurs(XDefaultRootWindow(_display), 0);
-        if (_ourWindow == 0) return;
+        _looksLeft--;
+        Watch(FindOurs(XDefaultRootWindow(_display), 0));
+    }
+
+    private void Watch(nint window)
+    {
+        if (window == 0 || _ourWindow != 0) return;
+        _ourWindow = window;
         XSelectInput(_display, _ourWindow, PointerMotionMask | EnterWindowMask | LeaveWindowMask);
         XFlush(_display);
     }
@@ -149,7 +160,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         if (XQueryTree(_display, window, out _, out _, out var children, out var count) == 0) return 0;
         var found = (nint)0;
         for (var i = (int)count - 1; i >= 0 && found == 0; i--)
-            found = Says(children[i], _pid) ? children[i] : depth < 1 ? FindOurs(children[i], depth + 1) : 0;
+            found = Says(children[i], _pid) ? children[i] : depth < MostFrameDepth ? FindOurs(children[i], depth + 1) : 0;
         if (children != null) XFree(children);
         return found;
     }
@@ -174,7 +185,11 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         if (_pidAtom == 0) return true; // the server cannot tell: the window's rectangle decides
         for (var depth = 0; window != 0 && depth < MostDepth; depth++)
         {
-            if (Says(window, _pid)) return true;
+            if (Says(window, _pid))
+            {
+                Watch(window);
+                return true;
+            }
             XQueryPointer(_display, window, out _, out window, out _, out _, out _, out _, out _);
         }
         return false;
