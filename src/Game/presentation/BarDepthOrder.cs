@@ -44,6 +44,7 @@ public sealed class BarDepthOrder
         if (camera == null) return;
         _eye = camera.Transform.Position;
         _sorted.Clear();
+        _bars.RemoveAll(static bar => !bar.IsAlive());
         foreach (var bar in _bars)
             if (bar.IsAlive() && bar.GameObject.ActiveSelf && bar.Character != null
                 && (_sorted.Count == 0 || bar.Transform.Parent == _sorted[0].Transform.Parent)) _sorted.Add(bar);
