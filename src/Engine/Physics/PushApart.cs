@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Epochs.Engine;
 
@@ -6,6 +7,8 @@ namespace Epochs.Engine;
 internal struct Mover(Rigidbody body, Vector2 centre, float radius, float inverseMass)
 {
     public readonly Rigidbody Body = body;
+    /// <summary>The body's transform, kept at hand: the pass moves it with every push.</summary>
+    public readonly Transform Transform = body.Transform;
     public Vector2 Centre = centre;
     /// <summary>The centre before this step's pushes.</summary>
     public readonly Vector2 Start = centre;
@@ -60,13 +63,16 @@ internal sealed class PushApart
     public long GridPasses { get; private set; }
     public long Refilings { get; private set; }
 
-    public void Run(List<Mover> moving, List<Mover> sleepers)
+    /// <remarks>The bodies are pushed where they lie in the lists, so the lists must not change meanwhile.</remarks>
+    public void Run(List<Mover> movingList, List<Mover> sleepersList)
     {
-        var n = moving.Count;
-        var total = n + sleepers.Count;
+        var moving = CollectionsMarshal.AsSpan(movingList);
+        var sleepers = CollectionsMarshal.AsSpan(sleepersList);
+        var n = moving.Length;
+        var total = n + sleepers.Length;
         if (!UseGrid || (long)n * total < GridFromPairs || !Sizes(moving, sleepers))
         {
-            Pairs(moving, sleepers, 0, 1);
+            Pairs(moving, sleepers);
             return;
         }
         GridPasses++;
@@ -74,65 +80,44 @@ internal sealed class PushApart
 
         for (var i = 0; i < n; i++)
         {
-            var a = moving[i];
+            ref var a = ref moving[i];
             Gather(moving, sleepers, i, i + 1);
             for (var c = 0; c < _nearCount; c++)
             {
                 var q = _near[c];
-                if (!(q < n ? TryMoving(moving, ref a, q) : TrySleeper(sleepers, ref a, q - n))) continue;
+                ref var b = ref q < n ? ref moving[q] : ref sleepers[q - n];
+                if (!(q < n ? Push(ref a, ref b, 0f) : PushSleeper(ref a, ref b))) continue;
                 // A body pushed further than its filing allows for is filed again where it stands;
                 // when that is this one, its partners from here on are gathered again.
-                var partner = q < n ? moving[q] : sleepers[q - n];
-                if (!Filed(partner, q)) FileOne(q, partner);
+                if (!Filed(b, q)) FileOne(q, b);
                 if (Filed(a, i)) continue;
-                moving[i] = a;
                 FileOne(i, a);
                 Gather(moving, sleepers, i, q + 1);
                 c = -1;
             }
-            moving[i] = a;
         }
     }
 
-    /// <summary>Whether a filed body is still within reach of where it was filed (those too large to file are always tried).</summary>
-    private bool Filed(in Mover m, int q) => _large[q] || Vector2.DistanceSquared(m.Centre, _filedAt[q]) <= _reach * _reach;
-
-    /// <summary>Every pair from body <paramref name="first"/>'s partner <paramref name="firstPartner"/> on, in the fixed order.</summary>
-    private static void Pairs(List<Mover> moving, List<Mover> sleepers, int first, int firstPartner)
+    /// <summary>Every pair, in the fixed order.</summary>
+    private static void Pairs(Span<Mover> moving, Span<Mover> sleepers)
     {
-        var n = moving.Count;
-        var total = n + sleepers.Count;
-        for (var i = first; i < n; i++)
+        for (var i = 0; i < moving.Length; i++)
         {
-            var a = moving[i];
-            for (var q = i == first ? firstPartner : i + 1; q < total; q++)
-            {
-                if (q < n) TryMoving(moving, ref a, q);
-                else TrySleeper(sleepers, ref a, q - n);
-            }
-            moving[i] = a;
+            ref var a = ref moving[i];
+            for (var j = i + 1; j < moving.Length; j++) Push(ref a, ref moving[j], 0f);
+            foreach (ref var b in sleepers) PushSleeper(ref a, ref b);
         }
     }
 
-    /// <returns>True when the pair was pushed apart.</returns>
-    private static bool TryMoving(List<Mover> moving, ref Mover a, int j)
+    private static bool PushSleeper(ref Mover a, ref Mover b)
     {
-        var b = moving[j];
-        if (!Push(ref a, ref b, 0f)) return false;
-        moving[j] = b;
-        return true;
-    }
-
-    private static bool TrySleeper(List<Mover> sleepers, ref Mover a, int k)
-    {
-        var b = sleepers[k];
         // Merely touching a sleeper (within a hair) leaves it asleep.
         if (!Push(ref a, ref b, QuietPush)) return false;
         b.Body.WakeUp();
-        sleepers[k] = b;
         return true;
     }
 
+    /// <returns>True when the pair was pushed apart.</returns>
     private static bool Push(ref Mover a, ref Mover b, float slack)
     {
         var delta = b.Centre - a.Centre;
@@ -144,12 +129,15 @@ internal sealed class PushApart
         var sum = a.InverseMass + b.InverseMass;
         var pa = normal * (overlap * a.InverseMass / sum);
         var pb = normal * (overlap * b.InverseMass / sum);
-        a.Body.Transform.Position -= new Vector3(pa.X, 0, pa.Y);
-        b.Body.Transform.Position += new Vector3(pb.X, 0, pb.Y);
+        a.Transform.Position -= new Vector3(pa.X, 0, pa.Y);
+        b.Transform.Position += new Vector3(pb.X, 0, pb.Y);
         a.Centre -= pa;
         b.Centre += pb;
         return true;
     }
+
+    /// <summary>Whether a filed body is still within reach of where it was filed (those too large to file are always tried).</summary>
+    private bool Filed(in Mover m, int q) => _large[q] || Vector2.DistanceSquared(m.Centre, _filedAt[q]) <= _reach * _reach;
 
     /// <summary>
     /// Sizes the grid from the bodies' mean radius: each body is filed in every cell that the square
@@ -157,10 +145,10 @@ internal sealed class PushApart
     /// reach from where it was filed, two bodies that touch share a cell.
     /// </summary>
     /// <returns>False when the bodies are spread too far for a grid (or not placed at all).</returns>
-    private bool Sizes(List<Mover> moving, List<Mover> sleepers)
+    private bool Sizes(ReadOnlySpan<Mover> moving, ReadOnlySpan<Mover> sleepers)
     {
-        var n = moving.Count;
-        var total = n + sleepers.Count;
+        var n = moving.Length;
+        var total = n + sleepers.Length;
         var sum = 0f;
         for (var q = 0; q < total; q++)
         {
@@ -190,10 +178,10 @@ internal sealed class PushApart
     }
 
     /// <summary>Files every body where it stands now.</summary>
-    private void File(List<Mover> moving, List<Mover> sleepers)
+    private void File(ReadOnlySpan<Mover> moving, ReadOnlySpan<Mover> sleepers)
     {
-        var n = moving.Count;
-        var total = n + sleepers.Count;
+        var n = moving.Length;
+        var total = n + sleepers.Length;
         _cellHead.Clear(total * 4);
         _largeOnes.Clear();
         _entries = 0;
@@ -242,17 +230,17 @@ internal sealed class PushApart
     /// order: those sharing a cell with it and every body too large to file; for a body too large to
     /// file, every later one.
     /// </summary>
-    private void Gather(List<Mover> moving, List<Mover> sleepers, int i, int from)
+    private void Gather(ReadOnlySpan<Mover> moving, ReadOnlySpan<Mover> sleepers, int i, int from)
     {
         _nearCount = 0;
-        var total = moving.Count + sleepers.Count;
+        var total = moving.Length + sleepers.Length;
         if (_near.Length < total) _near = new int[Math.Max(total, _near.Length * 2)];
         if (_large[i])
         {
             for (var q = from; q < total; q++) _near[_nearCount++] = q;
             return;
         }
-        var m = i < moving.Count ? moving[i] : sleepers[i - moving.Count];
+        var m = i < moving.Length ? moving[i] : sleepers[i - moving.Length];
         var (x0, z0, x1, z1) = CellsOf(_filedAt[i], m.Radius);
         var gathered = _gathered;
         int first = int.MaxValue, last = -1;
