@@ -57,12 +57,13 @@ public sealed class MergeHints : Behaviour
         if (carried != null)
         {
             _carrying = true;
-            Light(carried);
+            var drop = _mouse.DropSlot;
+            Light(carried, drop);
             _hoveredOver = HoveredSlot(carried);
             _reason = _hoveredOver?.Character is { } other && other.IsAlive() ? WhyNot(carried, other) : "";
             _lockedOver = _hoveredOver == null ? LockedUnder(carried) : null;
             _offSlots = _hoveredOver == null && _lockedOver == null ? OffSlots(carried) : null;
-            MarkTarget(carried);
+            MarkTarget(drop);
             MarkLocked(_lockedOver);
         }
         else
@@ -74,14 +75,14 @@ public sealed class MergeHints : Behaviour
             _hoveredOver = null;
             _lockedOver = null;
             _offSlots = null;
-            Light(null);
+            Light(null, null);
             MarkTarget(null);
             MarkLocked(null);
         }
         AnimateRefusal();
     }
 
-    private void Light(CharacterController? carried)
+    private void Light(CharacterController? carried, Slot? drop)
     {
         foreach (var slot in _lit) Restore(slot);
         _lit.Clear();
@@ -89,7 +90,6 @@ public sealed class MergeHints : Behaviour
         // Partners pulse softly; the one a release would merge into now lights fully, so the full light
         // is always where the drop goes (a tile's corners lie beyond the reach of its slot's snap).
         var pulse = CandidatePulse + CandidatePulseSwing * MathF.Sin(Time.UnscaledTime * 6f);
-        var drop = _mouse.DropSlot;
         var slots = _mouse._slotController.Slots;
         for (var i = 0; i < slots.Count; i++)
         {
@@ -115,12 +115,10 @@ public sealed class MergeHints : Behaviour
     }
 
     // The carried fighter stands on a free slot (not its own) where a release would put it.
-    private void MarkTarget(CharacterController? carried)
+    private void MarkTarget(Slot? slot)
     {
         if (_target != null && !_lit.Contains(_target)) Restore(_target);
         _target = null;
-        if (carried == null) return;
-        var slot = _mouse.DropSlot;
         if (slot == null || slot.Character.IsAlive()) return; // a partner lights in its own colour
         _target = slot;
         if (slot.Tile?.Material is { } tile) tile.Color = Target;
