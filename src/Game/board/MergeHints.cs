@@ -38,6 +38,7 @@ public sealed class MergeHints : Behaviour
     /// <summary>Where the carried fighter stands when it is over no slot at all.</summary>
     [NotCloned] private Vector3? _offSlots;
     [NotCloned] private string _reason = "";
+    [NotCloned] private CharacterController? _reasonFor;
     [NotCloned] private bool _carrying;
     [NotCloned] private float _refusalAge = -1f;
     [NotCloned] private Vector2 _refusalAt;
@@ -60,7 +61,9 @@ public sealed class MergeHints : Behaviour
             var drop = _mouse.DropSlot;
             Light(carried, drop);
             _hoveredOver = HoveredSlot(carried);
-            _reason = _hoveredOver?.Character is { } other && other.IsAlive() ? WhyNot(carried, other) : "";
+            // The reason is written once as the fighter comes over another, not again every frame it stays.
+            var other = _hoveredOver?.Character is { } o && o.IsAlive() ? o : null;
+            if (other != _reasonFor) (_reason, _reasonFor) = (other != null ? WhyNot(carried, other) : "", other);
             _lockedOver = _hoveredOver == null ? LockedUnder(carried) : null;
             _offSlots = _hoveredOver == null && _lockedOver == null ? OffSlots(carried) : null;
             MarkTarget(drop);
@@ -73,6 +76,7 @@ public sealed class MergeHints : Behaviour
             else if (_carrying && _offSlots is { } at) Refuse(at, "drop it on a slot");
             _carrying = false;
             _hoveredOver = null;
+            _reasonFor = null;
             _lockedOver = null;
             _offSlots = null;
             Light(null, null);
