@@ -73,11 +73,11 @@ public sealed class CameraFraming : Behaviour
         // A window resized mid-battle: the fight is followed from no nearer than the boards would be
         // framed in the new window, not in the old one.
         // (The HUD takes its new layout a frame after the window, so the free area is watched too.)
-        if ((screen.Width, screen.Height) != (_framedFor.W, _framedFor.H) || Free(screen.Width, screen.Height, _margin) != _framedFor.Free)
+        (int W, int H, ScreenRect Free) boards = (screen.Width, screen.Height, Free(screen.Width, screen.Height, _margin));
+        if (boards != _framedFor)
         {
-            var free = Free(screen.Width, screen.Height, _margin);
-            _framedFor = (screen.Width, screen.Height, free);
-            FrameBoards(camera, free, moveCamera: false);
+            _framedFor = boards;
+            FrameBoards(camera, boards.Free, moveCamera: false);
         }
 
         if (!_follow.IsAlive() || _follow!.Targets.Count == 0) return;
