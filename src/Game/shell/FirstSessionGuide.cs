@@ -143,10 +143,10 @@ public sealed class FirstSessionGuide : Behaviour
         {
             var slot = slots[i];
             free |= slot.State == SlotState.Free;
-            if (slot.Character.IsAlive() && slot.Character!.GameObject.ActiveInHierarchy) allies.Add(slot.Character);
+            if (!slot.Character.IsAlive() || !slot.Character!.GameObject.ActiveInHierarchy) continue;
+            allies.Add(slot.Character);
+            _merged |= slot.Character.EvolveIndex > 0;
         }
-        foreach (var a in allies)
-            if (a.EvolveIndex > 0) _merged = true;
         foreach (var a in allies)
         foreach (var b in allies)
             if (a != b && b.IsCanBeEvolve(a))
