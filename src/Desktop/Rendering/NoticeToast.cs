@@ -45,8 +45,7 @@ public static class NoticeToast
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var size = TextSize(width, height);
         var (at, maxWidth, right) = Place(width, height);
-        var lines = Wrap(text, Shorten(message), size, maxWidth);
-        var textWidth = lines.Count == 0 ? 0f : lines.Max(l => text.Measure(l, size));
+        var (lines, textWidth) = Laid(text, message, width, height, size, maxWidth);
         var plate = new Rectangle(right ? at.X - textWidth - 2 * Pad : (width - textWidth) / 2f - Pad, at.Y,
             textWidth + 2 * Pad, lines.Count * size * 1.25f + 2 * Pad - size * 0.25f);
         var alpha = Math.Clamp(remaining, 0f, 1f);
@@ -54,6 +53,20 @@ public static class NoticeToast
         for (var i = 0; i < lines.Count; i++)
             text.DrawPlain(lines[i], new Vector2(plate.X + Pad, plate.Y + Pad + i * size * 1.25f), size, new Color(1f, 0.92f, 0.7f, alpha));
         return plate;
+    }
+
+    // The plate stays up for seconds with the same message: it is shortened, wrapped and measured again
+    // only when the message or the window's size changes, not every frame it is drawn.
+    private static (TextPainter Painter, string Message, int Width, int Height, List<string> Lines, float TextWidth)? _laid;
+
+    private static (List<string> Lines, float TextWidth) Laid(TextPainter text, string message, int width, int height, float size, float maxWidth)
+    {
+        if (_laid is { } last && last.Painter == text && last.Message == message && last.Width == width && last.Height == height)
+            return (last.Lines, last.TextWidth);
+        var lines = Wrap(text, Shorten(message), size, maxWidth);
+        var textWidth = lines.Count == 0 ? 0f : lines.Max(l => text.Measure(l, size));
+        _laid = (text, message, width, height, lines, textWidth);
+        return (lines, textWidth);
     }
 
     private static List<string> Wrap(TextPainter text, string message, float size, float maxWidth)
