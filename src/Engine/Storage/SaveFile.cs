@@ -94,7 +94,7 @@ public static class SaveFile
 
     private static bool NameTaken(string candidate)
     {
-        if (File.Exists(candidate) || Directory.Exists(candidate))
+        if (PathTaken(candidate))
             return true;
         foreach (string suffix in SideFileSuffixes)
         {
