@@ -183,7 +183,7 @@ internal sealed class Recycler(World world)
     public void Stock<T>(int count) where T : Component, new()
     {
         if (FreshOf(typeof(T)) == null) return;
-        if (!_removed.TryGetValue(typeof(T), out var stack)) _removed[typeof(T)] = stack = new Stack<Component>();
+        var stack = RemovedOf(typeof(T));
         count = Math.Min(count, MaxKeptPerTemplate);
         while (stack.Count < count) stack.Push(new T());
     }
@@ -195,12 +195,18 @@ internal sealed class Recycler(World world)
     public void KeepRemoved(Component c)
     {
         var type = c.GetType();
-        if (!_removed.TryGetValue(type, out var stack)) _removed[type] = stack = new Stack<Component>();
+        var stack = RemovedOf(type);
         if (stack.Count >= MaxKeptPerTemplate) return;
         // Still destroyed (a reference kept to it sees it gone) until it is rented.
         Fresh(type)(c);
         Cloner.CopyFieldsInto(Pristine(type), c, NoMap);
         stack.Push(c);
+    }
+
+    private Stack<Component> RemovedOf(Type type)
+    {
+        if (!_removed.TryGetValue(type, out var stack)) _removed[type] = stack = new Stack<Component>();
+        return stack;
     }
 
     private static readonly Dictionary<object, object> NoMap = new(ReferenceEqualityComparer.Instance);
