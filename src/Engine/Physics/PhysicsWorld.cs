@@ -43,6 +43,10 @@ public sealed class PhysicsWorld(World world)
     /// </summary>
     private readonly List<Collider>[] _layers = NewLayers();
     private long _nextOrder;
+    /// <summary>
+    /// The bodies that are not kinematic, in the order they joined: the only ones a step moves. A scene
+    /// holds many more kinematic ones (the parts of every standing fighter) that the steps never touch.
+    /// </summary>
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _hits = new();
     private readonly List<Mover> _moving = new();
@@ -188,8 +192,33 @@ public sealed class PhysicsWorld(World world)
         layerMask != 0 && (layerMask & (layerMask - 1)) == 0
             ? _layers[System.Numerics.BitOperations.TrailingZeroCount(layerMask)]
             : _colliders;
-    internal void Add(Rigidbody b) => _bodies.Add(b);
-    internal void Remove(Rigidbody b) => _bodies.Remove(b);
+    // A body joins the world with a sequence number above every other, so appending keeps the order.
+    internal void Add(Rigidbody b)
+    {
+        if (!b.IsKinematic) _bodies.Add(b);
+    }
+
+    internal void Remove(Rigidbody b)
+    {
+        if (!b.IsKinematic) Removal.TakeOne(_bodies, b);
+    }
+
+    internal void KinematicChanged(Rigidbody b)
+    {
+        if (b.IsKinematic)
+        {
+            Removal.TakeOne(_bodies, b);
+            return;
+        }
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_bodies[mid].Sequence < b.Sequence) lo = mid + 1;
+            else hi = mid;
+        }
+        _bodies.Insert(lo, b);
+    }
 
     private static bool InMask(Collider c, int mask) => (mask & (1 << c.GameObject.Layer)) != 0;
 
@@ -282,7 +311,7 @@ public sealed class PhysicsWorld(World world)
         var checkSupport = ++_stepCount % SupportCheckSteps == 0;
         foreach (var body in _bodies)
         {
-            if (body.IsKinematic || body.IsDestroyed || !body.GameObject.ActiveInHierarchy) continue;
+            if (body.IsDestroyed || !body.GameObject.ActiveInHierarchy) continue;
             var shape = body.GetComponent<Collider>();
             if (shape != null && (!shape.Enabled || shape.IsTrigger)) shape = null;
             if (body.Sleeping)
@@ -360,7 +389,7 @@ public sealed class PhysicsWorld(World world)
         return body.SleepBottom <= floor + 1e-3f;
     }
 
-    /// <summary>Wakes every sleeper, for changes that may pull the ground from under them.</summary>
+    /// <summary>Wakes every sleeper, for changes that may pull the ground from under them (a kinematic body never sleeps).</summary>
     private void WakeAll()
     {
         foreach (var body in _bodies) body.WakeUp();

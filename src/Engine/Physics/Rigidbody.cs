@@ -28,8 +28,10 @@ public sealed class Rigidbody : Component
         get => _isKinematic;
         set
         {
+            var changed = value != _isKinematic;
             _isKinematic = value;
             WakeUp();
+            if (changed && Simulated) World.Physics.KinematicChanged(this);
         }
     }
 
@@ -75,8 +77,20 @@ public sealed class Rigidbody : Component
         set => _velocity = value;
     }
 
-    internal override void OnRegistered() => World.Physics.Add(this);
-    internal override void OnUnregistered() => World.Physics.Remove(this);
+    /// <summary>True while the physics world holds the body (from registration until it leaves).</summary>
+    [NotCloned] internal bool Simulated;
+
+    internal override void OnRegistered()
+    {
+        Simulated = true;
+        World.Physics.Add(this);
+    }
+
+    internal override void OnUnregistered()
+    {
+        World.Physics.Remove(this);
+        Simulated = false;
+    }
 
     /// <summary>An impulse (mass × velocity change).</summary>
     public void AddForce(Vector3 impulse)
