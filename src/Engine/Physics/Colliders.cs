@@ -13,6 +13,24 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body on this object or the nearest parent that has one.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
+    /// <summary>A body last found on this very object: while it lives there, the shape is not bare.</summary>
+    [NotCloned] private Rigidbody? _ownBody;
+
+    /// <summary>
+    /// Whether no rigid body is attached (<see cref="AttachedRigidbody"/> is null). The simulation asks
+    /// this of every top each step, and nearly all of them carry a body of their own.
+    /// </summary>
+    internal bool IsBare
+    {
+        get
+        {
+            if (_ownBody is { } own && !own.IsDestroyed && own.GameObject == GameObject) return false;
+            var body = AttachedRigidbody;
+            if (body != null && body.GameObject == GameObject) _ownBody = body;
+            return body == null;
+        }
+    }
+
     internal override void OnRegistered() => World.Physics.Add(this);
     internal override void OnUnregistered() => World.Physics.Remove(this);
     internal override void OnEnabledChanged()

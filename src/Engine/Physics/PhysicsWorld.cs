@@ -402,7 +402,7 @@ public sealed class PhysicsWorld(World world)
         _groundReady = true;
         _ground.Clear();
         foreach (var c in _tops)
-            if (c.IsQueryable && !c.IsTrigger && c.AttachedRigidbody == null) _ground.Add(c);
+            if (c.IsQueryable && !c.IsTrigger && c.IsBare) _ground.Add(c);
     }
 
     /// <summary>
