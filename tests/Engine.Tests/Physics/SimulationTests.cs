@@ -50,6 +50,13 @@ public class SimulationTests
     [InlineData("made disabled, enabled later", 1.6f)]
     [InlineData("copied disabled", 0.5f)]
     [InlineData("copied disabled, copy enabled", 1.6f)]
+    // A box that belongs to a body is not ground, however the body came or went.
+    [InlineData("with a body of its own", 0.5f)]
+    [InlineData("its own body destroyed", 1.6f)]
+    [InlineData("its own body destroyed, another added", 0.5f)]
+    [InlineData("its parent's body destroyed", 1.6f)]
+    [InlineData("put under a parent with a body", 0.5f)]
+    [InlineData("given a body later", 0.5f)]
     public void Only_a_present_enabled_static_box_holds_a_body_up(string box, float restHeight)
     {
         var f = new EngineFixture();
@@ -62,6 +69,16 @@ public class SimulationTests
             return go;
         }
         var table = box.StartsWith("made") ? null : Table();
+        Rigidbody Kinematic(GameObject go)
+        {
+            var b = go.AddComponent<Rigidbody>();
+            b.IsKinematic = true;
+            return b;
+        }
+        if (box.StartsWith("its own") || box == "with a body of its own") Kinematic(table!);
+        var holder = f.Create("holder");
+        Kinematic(holder);
+        if (box.StartsWith("its parent's")) table!.Transform.SetParent(holder.Transform);
         if (box.StartsWith("copied"))
         {
             // The copy stands where the ball falls; the original is moved away.
@@ -90,6 +107,15 @@ public class SimulationTests
                 late.Enabled = true;
                 break;
             case "copied disabled, copy enabled": table!.GetComponent<BoxCollider>()!.Enabled = true; break;
+            case "its own body destroyed": f.World.Destroy(table!.GetComponent<Rigidbody>()); break;
+            case "its own body destroyed, another added":
+                f.World.Destroy(table!.GetComponent<Rigidbody>());
+                f.Step();
+                Kinematic(table);
+                break;
+            case "its parent's body destroyed": f.World.Destroy(holder.GetComponent<Rigidbody>()); break;
+            case "put under a parent with a body": table!.Transform.SetParent(holder.Transform); break;
+            case "given a body later": Kinematic(table!); break;
         }
         f.Host.Wait(8f);
         Assert.Equal(restHeight, body.Transform.Position.Y, 2);
@@ -116,6 +142,30 @@ public class SimulationTests
         heavy.Mass = 4f;
         f.Step(5);
         Assert.True(MathF.Abs(light.Transform.Position.X) > MathF.Abs(heavy.Transform.Position.X - 0.5f) * 3.5f);
+    }
+
+    [Fact]
+    public void A_body_made_kinematic_and_dynamic_again_is_pushed_in_its_old_turn()
+    {
+        // A heap where the order of the pushes shows in every position: the same heap with two bodies
+        // switched to kinematic and back before the first step must end exactly as the untouched one.
+        List<Vector3> Heap(bool switched)
+        {
+            var f = new EngineFixture();
+            var random = new Random(5);
+            var bodies = new List<Rigidbody>();
+            for (var i = 0; i < 12; i++)
+                bodies.Add(Ball(f, new Vector3((float)random.NextDouble(), 0.5f, (float)random.NextDouble()), 0.3f));
+            if (switched)
+                foreach (var b in new[] { bodies[0], bodies[5] })
+                {
+                    b.IsKinematic = true;
+                    b.IsKinematic = false;
+                }
+            f.Step(10);
+            return bodies.Select(b => b.Transform.Position).ToList();
+        }
+        Assert.Equal(Heap(switched: false), Heap(switched: true));
     }
 
     [Fact]
