@@ -147,7 +147,7 @@ public sealed class World
             foreach (var kind in KindsOf(component.GetType())) kind.Add(component);
         if (component is Behaviour b)
         {
-            var (update, lateUpdate) = FrameCallbacks.Of(b.GetType());
+            var (update, lateUpdate, _) = FrameCallbacks.Of(b.GetType());
             if (update) _updaters.Add(b);
             if (lateUpdate) _lateUpdaters.Add(b);
         }
@@ -177,7 +177,9 @@ public sealed class World
         component.Awoken = true;
         if (component is Behaviour b)
         {
-            _pendingStart.Add(b);
+            // Thousands of parts lie awake but disabled or inactive through a battle (ragdoll colliders,
+            // the weapons of other eras): only those whose start shows wait in the list walked every frame.
+            if (FrameCallbacks.NeedsStart(b.GetType())) _pendingStart.Add(b);
             b.Awake();
         }
     }
