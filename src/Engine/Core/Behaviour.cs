@@ -17,14 +17,12 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    /// <summary>Whether a delayed call was ever given to this behaviour; the scheduler looks no further for those never given one.</summary>
-    [NotCloned] internal bool HasBeenInvoked;
-
-    internal override void Revive()
-    {
-        base.Revive();
-        HasBeenInvoked = false;
-    }
+    /// <summary>
+    /// The first of the scheduler's records of delayed calls to this behaviour, chained through the
+    /// records: cancelling looks at these, not at every call of the world. Kept across a copy's lives
+    /// until the scheduler takes the records back.
+    /// </summary>
+    [NotCloned] internal Scheduler.Call? FirstCall;
 
     public bool Enabled
     {

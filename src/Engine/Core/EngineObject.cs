@@ -7,6 +7,8 @@ public abstract class EngineObject
     /// <summary>When the object joined the world's lists, which are kept in this order (see World.Removal).</summary>
     [NotCloned] internal long Sequence;
     [NotCloned] private int _life;
+    /// <summary>Delayed destructions of this object that the scheduler still holds (also cancelled ones not yet dropped).</summary>
+    [NotCloned] internal int DelayedDestroys;
 
     public string Name { get; set; } = "";
 

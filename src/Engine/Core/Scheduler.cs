@@ -55,8 +55,10 @@ public sealed class Coroutine
 internal sealed class Scheduler(World world)
 {
     /// <summary>A delayed call, or a delayed destruction when <see cref="Destroys"/> is set.</summary>
-    private sealed class Call
+    internal sealed class Call
     {
+        /// <summary>The owner's other calls (<see cref="Behaviour.FirstCall"/>).</summary>
+        public Call? NextOfOwner, PreviousOfOwner;
         public Behaviour? Owner;
         public EngineObject? Destroys;
         public string Method = "";
@@ -88,8 +90,10 @@ internal sealed class Scheduler(World world)
     public void Invoke(Behaviour owner, string method, float delay, float interval)
     {
         var call = Rent();
-        owner.HasBeenInvoked = true;
         call.Owner = owner;
+        call.NextOfOwner = owner.FirstCall;
+        if (owner.FirstCall != null) owner.FirstCall.PreviousOfOwner = call;
+        owner.FirstCall = call;
         call.Method = method;
         call.Action = Resolve(owner, method);
         call.Due = world.Time.TimeExact + Math.Max(0f, delay);
@@ -117,6 +121,8 @@ internal sealed class Scheduler(World world)
     /// <summary>Takes an ended call back; nothing of the old call survives into the next use.</summary>
     private void Return(Call call)
     {
+        if (call.Owner != null) Unchain(call);
+        if (call.Destroys != null) call.Destroys.DelayedDestroys--;
         call.Owner = null;
         call.Destroys = null;
         call.Method = "";
@@ -166,19 +172,24 @@ internal sealed class Scheduler(World world)
         return null;
     }
 
+    private static void Unchain(Call call)
+    {
+        if (call.PreviousOfOwner != null) call.PreviousOfOwner.NextOfOwner = call.NextOfOwner;
+        else call.Owner!.FirstCall = call.NextOfOwner;
+        if (call.NextOfOwner != null) call.NextOfOwner.PreviousOfOwner = call.PreviousOfOwner;
+        call.NextOfOwner = call.PreviousOfOwner = null;
+    }
+
     public void Cancel(Behaviour owner, string? method)
     {
-        // Most behaviours never schedule anything, and every destroyed one is cancelled.
-        if (!owner.HasBeenInvoked) return;
-        foreach (var c in _calls)
-            if (c.Owner == owner && (method == null || c.Method == method)) c.Cancelled = true;
+        for (var c = owner.FirstCall; c != null; c = c.NextOfOwner)
+            if (method == null || c.Method == method) c.Cancelled = true;
     }
 
     public bool IsInvoking(Behaviour owner, string method)
     {
-        if (!owner.HasBeenInvoked) return false;
-        foreach (var c in _calls)
-            if (!c.Cancelled && c.Owner == owner && c.Method == method) return true;
+        for (var c = owner.FirstCall; c != null; c = c.NextOfOwner)
+            if (!c.Cancelled && c.Method == method) return true;
         return false;
     }
 
@@ -186,6 +197,7 @@ internal sealed class Scheduler(World world)
     {
         var call = Rent();
         call.Destroys = target;
+        target.DelayedDestroys++;
         call.Due = world.Time.TimeExact + delay;
         call.Serial = ++_serial;
         _calls.Add(call);
@@ -194,6 +206,9 @@ internal sealed class Scheduler(World world)
     /// <summary>Cancels delayed destructions of anything in a copy that comes back: they were for its last life.</summary>
     public void CancelDestroysOf(List<(Component From, Component To)> pairs)
     {
+        var any = false;
+        foreach (var (_, to) in pairs) any |= to.DelayedDestroys > 0 || to.GameObject.DelayedDestroys > 0;
+        if (!any) return;
         foreach (var c in _calls)
         {
             if (c.Destroys == null || c.Cancelled) continue;

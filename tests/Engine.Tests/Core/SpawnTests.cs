@@ -109,6 +109,44 @@ public class SpawnTests
         Assert.True(again.IsAlive());
     }
 
+    [Fact]
+    public void A_copy_back_while_its_last_life_s_calls_are_still_held_keeps_only_its_own()
+    {
+        var f = new EngineFixture();
+        var template = f.World.CreateTemplate("caller");
+        template.AddComponent<Probe>().Log = f.Log.Add;
+        var copy = f.World.Spawn(template);
+        f.Step();
+        var probe = copy.GetComponent<Probe>()!;
+        probe.Invoke(nameof(Probe.Ping), 0.5f);
+        probe.InvokeRepeating(nameof(Probe.Pong), 0.5f, 0.5f);
+        // Gone at the end of this frame: its calls are cancelled, their records held until the next pass.
+        f.World.Destroy(copy);
+        f.Step();
+
+        Assert.Same(copy, f.World.Spawn(template));
+        Assert.False(probe.IsInvoking(nameof(Probe.Ping)));
+        probe.InvokeRepeating(nameof(Probe.Ping), 0.2f, 0.2f);
+        probe.Invoke(nameof(Probe.Pong), 0.1f);
+        f.Step();
+        // The last life's records went back in that pass; another takes them up.
+        var other = f.AddProbe("other");
+        other.InvokeRepeating(nameof(Probe.Ping), 0.5f, 0.5f);
+        other.Invoke(nameof(Probe.Pong), 1.5f);
+        probe.CancelInvoke(nameof(Probe.Pong));
+        Assert.True(probe.IsInvoking(nameof(Probe.Ping)));
+        Assert.False(probe.IsInvoking(nameof(Probe.Pong)));
+        f.Host.Wait(1f);
+        Assert.Equal(5, probe.Calls);
+        Assert.DoesNotContain("caller:Pong", f.Log);
+        probe.CancelInvoke();
+        Assert.False(probe.IsInvoking(nameof(Probe.Ping)));
+        f.Host.Wait(1f);
+        Assert.Equal(5, probe.Calls);
+        Assert.Equal(4, other.Calls);
+        Assert.Contains("other:Pong", f.Log);
+    }
+
     public static TheoryData<string, Action<EngineFixture, GameObject>> Reshapes => new()
     {
         { "a child destroyed", (f, copy) => f.World.Destroy(copy.Transform.GetChild(0).GameObject) },
