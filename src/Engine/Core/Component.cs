@@ -10,13 +10,15 @@ namespace Epochs.Engine;
 public abstract class Component : EngineObject
 {
     [NotCloned] private GameObject? _gameObject;
+    // Kept at hand: the transform is asked for far more often than anything else of the object.
+    [NotCloned] private Transform? _transform;
     [NotCloned] internal bool Awoken;
     [NotCloned] internal bool Started;
     /// <summary>Added by <see cref="GameObject.AddReusedComponent{T}"/>: kept for the next such add once removed.</summary>
     [NotCloned] internal bool Reused;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached.");
     public World World => GameObject.World;
     public GameTime Time => World.Time;
     public IPreferenceStore Prefs => World.Prefs;
@@ -30,6 +32,7 @@ public abstract class Component : EngineObject
     internal virtual void Attach(GameObject gameObject)
     {
         _gameObject = gameObject;
+        _transform = gameObject.Transform;
         Name = gameObject.Name;
     }
 

@@ -255,7 +255,7 @@ internal sealed class Recycler(World world)
 
     /// <summary>Fields the engine resets itself when a copy comes back.</summary>
     private static readonly HashSet<string> Bookkeeping =
-        ["_destroyed", "_life", "_gameObject", "Awoken", "Started", "FirstCall", "DelayedDestroys", "_parent", "Children", "Components"];
+        ["_destroyed", "_life", "_gameObject", "_transform", "Awoken", "Started", "FirstCall", "DelayedDestroys", "_parent", "Children", "Components"];
 
     private static bool IsRecyclable(Type type) => FreshOf(type) != null;
 
