@@ -227,7 +227,7 @@ public sealed class PhysicsWorld(World world)
     {
         _hits.Clear();
         foreach (var c in Candidates(layerMask))
-            if (InMask(c, layerMask) && c.IsQueryable && Touches(c, centre, radius)) _hits.Add(c);
+            if (InSphere(c, centre, radius, layerMask)) _hits.Add(c);
         return _hits.ToArray();
     }
 
@@ -238,10 +238,18 @@ public sealed class PhysicsWorld(World world)
         foreach (var c in Candidates(layerMask))
         {
             if (n >= results.Length) break;
-            if (InMask(c, layerMask) && c.IsQueryable && Touches(c, centre, radius)) results[n++] = c;
+            if (InSphere(c, centre, radius, layerMask)) results[n++] = c;
         }
         return n;
     }
+
+    /// <summary>
+    /// Whether a sphere query finds the collider. The tests that read only the collider and its transform
+    /// come first: a projectile's small sphere lies far from nearly every collider of its layer, and
+    /// these are settled without reaching for their objects.
+    /// </summary>
+    private static bool InSphere(Collider c, Vector3 centre, float radius, int layerMask) =>
+        c.ListedLayer >= 0 && c.Enabled && Touches(c, centre, radius) && InMask(c, layerMask) && c.IsQueryable;
 
     /// <summary>
     /// Whether the collider's surface comes within <paramref name="radius"/> of the point. A shape on an
