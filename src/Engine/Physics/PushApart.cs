@@ -32,11 +32,29 @@ internal sealed class PushApart
     /// <summary>Below this many pairs, trying them all is cheaper than the grid.</summary>
     private const int GridFromPairs = 1024;
 
-    /// <summary>Each cell's first entry; entries chain to the next one of the same cell.</summary>
-    private readonly CellTable _cellHead = new();
-    private int[] _entryBody = new int[256];
-    private int[] _entryNext = new int[256];
-    private int _entries;
+    /// <summary>
+    /// The grid: a rectangle of cells over the bodies, as filed at the start of the pass. Cell k's
+    /// entries are <see cref="_cellBodies"/> from <c>_cellStart[k]</c> to <c>_cellStart[k + 1]</c>, in
+    /// rising body order. A body that lies outside the rectangle (one pushed far, or the rest when a
+    /// wide scatter would need too many cells) counts in the nearest border cell, which keeps every
+    /// two bodies that share a cell sharing one.
+    /// </summary>
+    private int _gridX, _gridZ, _width, _height;
+    private int[] _cellStart = new int[257];
+    private int[] _cellBodies = new int[256];
+    /// <summary>Entries of the bodies filed again during the pass: each cell's first, chained to the next.</summary>
+    private int[] _extraHead = new int[257];
+    private int[] _extraBody = new int[64];
+    private int[] _extraNext = new int[64];
+    private int _extras;
+    /// <summary>The cells (inclusive, in grid cells) of each body where it was last filed.</summary>
+    private CellRect[] _rects = new CellRect[64];
+
+    private struct CellRect
+    {
+        public int X0, Z0, X1, Z1;
+    }
+
     /// <summary>
     /// The bodies gathered so far, one bit each: taken in rising order they come sorted and each once.
     /// Zero between gatherings.
@@ -49,8 +67,6 @@ internal sealed class PushApart
     /// <summary>The partners gathered for the body being walked, in order; <see cref="_nearCount"/> of them.</summary>
     private int[] _near = new int[64];
     private int _nearCount;
-    /// <summary>Entries below this one were made by the step's first filing, each cell's in falling body order.</summary>
-    private int _firstFilingEntries;
     private float _cell, _reach;
 
     /// <summary>A body whose reach spans more cells than this is tried against every other instead.</summary>
@@ -81,7 +97,7 @@ internal sealed class PushApart
         for (var i = 0; i < n; i++)
         {
             ref var a = ref moving[i];
-            Gather(moving, sleepers, i, i + 1);
+            Gather(total, i, i + 1);
             for (var c = 0; c < _nearCount; c++)
             {
                 var q = _near[c];
@@ -92,7 +108,7 @@ internal sealed class PushApart
                 if (!Filed(b, q)) FileOne(q, b);
                 if (Filed(a, i)) continue;
                 FileOne(i, a);
-                Gather(moving, sleepers, i, q + 1);
+                Gather(total, i, q + 1);
                 c = -1;
             }
         }
@@ -164,17 +180,10 @@ internal sealed class PushApart
             var size = Math.Max(total, _filedAt.Length * 2);
             _filedAt = new Vector2[size];
             _large = new bool[size];
+            _rects = new CellRect[size];
             _gathered = new ulong[(size + 63) / 64];
         }
         return true;
-    }
-
-    /// <summary>The cells that a body's square touches, a hair wider on each side for the rounding.</summary>
-    private (int X0, int Z0, int X1, int Z1) CellsOf(Vector2 centre, float radius)
-    {
-        var half = (radius + _reach) * 1.001f + 1e-4f;
-        return ((int)MathF.Floor((centre.X - half) / _cell), (int)MathF.Floor((centre.Y - half) / _cell),
-            (int)MathF.Floor((centre.X + half) / _cell), (int)MathF.Floor((centre.Y + half) / _cell));
     }
 
     /// <summary>Files every body where it stands now.</summary>
@@ -182,19 +191,91 @@ internal sealed class PushApart
     {
         var n = moving.Length;
         var total = n + sleepers.Length;
-        _cellHead.Clear(total * 4);
         _largeOnes.Clear();
-        _entries = 0;
+        _extras = 0;
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
         for (var q = 0; q < total; q++)
         {
-            var m = q < n ? moving[q] : sleepers[q - n];
-            var (x0, z0, x1, z1) = CellsOf(m.Centre, m.Radius);
-            _large[q] = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerBody;
-            if (_large[q]) _largeOnes.Add(q);
-            else Enter(q, m.Centre, m.Radius);
+            ref readonly var m = ref q < n ? ref moving[q] : ref sleepers[q - n];
+            _filedAt[q] = m.Centre;
+            var r = CellsOf(m.Centre, m.Radius);
+            _rects[q] = r;
+            _large[q] = (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1) > MaxCellsPerBody;
+            if (_large[q])
+            {
+                _largeOnes.Add(q);
+                continue;
+            }
+            x0 = Math.Min(x0, r.X0);
+            z0 = Math.Min(z0, r.Z0);
+            x1 = Math.Max(x1, r.X1);
+            z1 = Math.Max(z1, r.Z1);
         }
-        _firstFilingEntries = _entries;
+        if (x0 > x1) x0 = x1 = z0 = z1 = 0;
+        _gridX = x0;
+        _gridZ = z0;
+        _width = x1 - x0 + 1;
+        _height = z1 - z0 + 1;
+        // A wide scatter is folded into fewer cells, the far ones into the border.
+        var most = Math.Max(1024, 16 * total);
+        while ((long)_width * _height > most)
+        {
+            if (_width >= _height) _width = (_width + 1) / 2;
+            else _height = (_height + 1) / 2;
+        }
+        var cells = _width * _height;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+            _extraHead = new int[_cellStart.Length];
+        }
+        var start = _cellStart.AsSpan(0, cells + 1);
+        start.Clear();
+        _extraHead.AsSpan(0, cells).Fill(-1);
+
+        // Counted per cell, then laid out cell after cell, each cell's bodies in rising order.
+        var entries = 0;
+        for (var q = 0; q < total; q++)
+        {
+            if (_large[q]) continue;
+            var r = _rects[q] = Clamp(_rects[q]);
+            for (var z = r.Z0; z <= r.Z1; z++)
+            for (var x = r.X0; x <= r.X1; x++)
+                start[z * _width + x + 1]++;
+            entries += (r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1);
+        }
+        for (var k = 0; k < cells; k++) start[k + 1] += start[k];
+        if (_cellBodies.Length < entries) _cellBodies = new int[Math.Max(entries, _cellBodies.Length * 2)];
+        for (var q = 0; q < total; q++)
+        {
+            if (_large[q]) continue;
+            var r = _rects[q];
+            for (var z = r.Z0; z <= r.Z1; z++)
+            for (var x = r.X0; x <= r.X1; x++)
+                _cellBodies[start[z * _width + x]++] = q;
+        }
+        // Each start moved on to the next cell's: move them back.
+        for (var k = cells; k > 0; k--) start[k] = start[k - 1];
+        start[0] = 0;
     }
+
+    /// <summary>The cells that a body's square touches, a hair wider on each side for the rounding.</summary>
+    private CellRect CellsOf(Vector2 centre, float radius)
+    {
+        var half = (radius + _reach) * 1.001f + 1e-4f;
+        return new CellRect
+        {
+            X0 = (int)MathF.Floor((centre.X - half) / _cell), Z0 = (int)MathF.Floor((centre.Y - half) / _cell),
+            X1 = (int)MathF.Floor((centre.X + half) / _cell), Z1 = (int)MathF.Floor((centre.Y + half) / _cell),
+        };
+    }
+
+    /// <summary>The rectangle in grid cells, those outside the grid taken to its border.</summary>
+    private CellRect Clamp(CellRect r) => new()
+    {
+        X0 = Math.Clamp(r.X0 - _gridX, 0, _width - 1), Z0 = Math.Clamp(r.Z0 - _gridZ, 0, _height - 1),
+        X1 = Math.Clamp(r.X1 - _gridX, 0, _width - 1), Z1 = Math.Clamp(r.Z1 - _gridZ, 0, _height - 1),
+    };
 
     /// <summary>
     /// Files one body again where it stands now. Its old entries stay: they can only bring it up as a
@@ -203,25 +284,20 @@ internal sealed class PushApart
     private void FileOne(int q, in Mover m)
     {
         Refilings++;
-        Enter(q, m.Centre, m.Radius);
-    }
-
-    private void Enter(int q, Vector2 centre, float radius)
-    {
-        _filedAt[q] = centre;
-        var (x0, z0, x1, z1) = CellsOf(centre, radius);
-        for (var x = x0; x <= x1; x++)
-        for (var z = z0; z <= z1; z++)
+        _filedAt[q] = m.Centre;
+        var r = _rects[q] = Clamp(CellsOf(m.Centre, m.Radius));
+        for (var z = r.Z0; z <= r.Z1; z++)
+        for (var x = r.X0; x <= r.X1; x++)
         {
-            if (_entries == _entryBody.Length)
+            if (_extras == _extraBody.Length)
             {
-                Array.Resize(ref _entryBody, _entries * 2);
-                Array.Resize(ref _entryNext, _entries * 2);
+                Array.Resize(ref _extraBody, _extras * 2);
+                Array.Resize(ref _extraNext, _extras * 2);
             }
-            _entryBody[_entries] = q;
-            ref var head = ref _cellHead.Head(x, z);
-            _entryNext[_entries] = head;
-            head = _entries++;
+            ref var head = ref _extraHead[z * _width + x];
+            _extraBody[_extras] = q;
+            _extraNext[_extras] = head;
+            head = _extras++;
         }
     }
 
@@ -230,36 +306,39 @@ internal sealed class PushApart
     /// order: those sharing a cell with it and every body too large to file; for a body too large to
     /// file, every later one.
     /// </summary>
-    private void Gather(ReadOnlySpan<Mover> moving, ReadOnlySpan<Mover> sleepers, int i, int from)
+    private void Gather(int total, int i, int from)
     {
         _nearCount = 0;
-        var total = moving.Length + sleepers.Length;
         if (_near.Length < total) _near = new int[Math.Max(total, _near.Length * 2)];
         if (_large[i])
         {
             for (var q = from; q < total; q++) _near[_nearCount++] = q;
             return;
         }
-        var m = i < moving.Length ? moving[i] : sleepers[i - moving.Length];
-        var (x0, z0, x1, z1) = CellsOf(_filedAt[i], m.Radius);
+        var r = _rects[i];
         var gathered = _gathered;
         int first = int.MaxValue, last = -1;
-        for (var x = x0; x <= x1; x++)
-        for (var z = z0; z <= z1; z++)
+        for (var z = r.Z0; z <= r.Z1; z++)
+        for (var x = r.X0; x <= r.X1; x++)
         {
-            for (var e = _cellHead.Find(x, z); e >= 0; e = _entryNext[e])
+            var cell = z * _width + x;
+            for (var e = _extraHead[cell]; e >= 0; e = _extraNext[e])
             {
-                var q = _entryBody[e];
-                if (q < from)
-                {
-                    // Past the refilings, a cell's entries fall in body order: none further on is wanted.
-                    if (e < _firstFilingEntries) break;
-                    continue;
-                }
-                var word = q >> 6;
-                gathered[word] |= 1UL << q;
-                first = Math.Min(first, word);
-                last = Math.Max(last, word);
+                var q = _extraBody[e];
+                if (q < from) continue;
+                gathered[q >> 6] |= 1UL << q;
+                first = Math.Min(first, q >> 6);
+                last = Math.Max(last, q >> 6);
+            }
+            // The cell's bodies rise: those from the end down to the first before `from` are wanted.
+            var begin = _cellStart[cell];
+            for (var e = _cellStart[cell + 1] - 1; e >= begin; e--)
+            {
+                var q = _cellBodies[e];
+                if (q < from) break;
+                gathered[q >> 6] |= 1UL << q;
+                first = Math.Min(first, q >> 6);
+                last = Math.Max(last, q >> 6);
             }
         }
         foreach (var q in _largeOnes)
@@ -276,79 +355,5 @@ internal sealed class PushApart
             for (; bits != 0; bits &= bits - 1)
                 _near[_nearCount++] = (word << 6) + BitOperations.TrailingZeroCount(bits);
         }
-    }
-
-    /// <summary>
-    /// The first entry of each cell, by cell number, in a table with open addressing that is emptied in
-    /// one step by moving to a new generation: the grid is filled anew every physics step.
-    /// </summary>
-    private sealed class CellTable
-    {
-        private long[] _keys = new long[256];
-        private int[] _heads = new int[256];
-        private int[] _generations = new int[256];
-        private int _generation = 1;
-        private int _used;
-
-        /// <summary>Forgets every cell; makes room for about <paramref name="expected"/> of them.</summary>
-        public void Clear(int expected)
-        {
-            if (_keys.Length < expected * 2) Resize(NextPowerOfTwo(expected * 2));
-            _generation++;
-            _used = 0;
-        }
-
-        /// <summary>The cell's first entry, or -1.</summary>
-        public int Find(int x, int z)
-        {
-            var key = Key(x, z);
-            for (var i = Slot(key); ; i = (i + 1) & (_keys.Length - 1))
-            {
-                if (_generations[i] != _generation) return -1;
-                if (_keys[i] == key) return _heads[i];
-            }
-        }
-
-        /// <summary>The cell's first entry, to read and replace; a new cell starts at -1.</summary>
-        public ref int Head(int x, int z)
-        {
-            if (_used * 2 >= _keys.Length) Resize(_keys.Length * 2);
-            var key = Key(x, z);
-            var i = Slot(key);
-            for (; _generations[i] == _generation; i = (i + 1) & (_keys.Length - 1))
-                if (_keys[i] == key) return ref _heads[i];
-            _generations[i] = _generation;
-            _keys[i] = key;
-            _heads[i] = -1;
-            _used++;
-            return ref _heads[i];
-        }
-
-        private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
-
-        private int Slot(long key) =>
-            (int)((ulong)(key * -7046029254386353131L) >> (64 - BitOperations.Log2((uint)_keys.Length)));
-
-        private void Resize(int size)
-        {
-            var (keys, heads, generations, generation) = (_keys, _heads, _generations, _generation);
-            _keys = new long[size];
-            _heads = new int[size];
-            _generations = new int[size];
-            _generation = 1;
-            _used = 0;
-            for (var i = 0; i < keys.Length; i++)
-            {
-                if (generations[i] != generation) continue;
-                var at = Slot(keys[i]);
-                while (_generations[at] == _generation) at = (at + 1) & (size - 1);
-                _generations[at] = _generation;
-                _keys[at] = keys[i];
-                _heads[at] = heads[i];
-                _used++;
-            }
-        }
-
-        private static int NextPowerOfTwo(int n) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 16));
     }
 }

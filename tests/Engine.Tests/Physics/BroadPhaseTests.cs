@@ -75,9 +75,10 @@ public class BroadPhaseTests
         {
             World.Physics.PushApart.UseGrid = useGrid;
             var random = new Random(seed + 100);
-            // Two heaps of bodies, so push-apart has many pairs and many of them touch.
-            for (var i = 0; i < 70; i++)
-                Add(random.Next(), random.Next(), random.NextDouble(), dynamic: true, heap: i % 2);
+            // Two heaps of bodies, so push-apart has many pairs and many of them touch, and a small one
+            // far away, so the grid cannot cover them all in cells of their size.
+            for (var i = 0; i < 80; i++)
+                Add(random.Next(), random.Next(), random.NextDouble(), dynamic: true, heap: i < 70 ? i % 2 : 2);
             // And one body far larger than the rest beside each heap, which touches many of them.
             for (var heap = 0; heap < 2; heap++)
             {
@@ -127,8 +128,9 @@ public class BroadPhaseTests
             var go = _f.Create($"o{_objects.Count}", a % 7 == 0 && _objects.Count > 0 && !_objects[b % _objects.Count].IsDestroyed
                 ? _objects[b % _objects.Count].Transform : null);
             go.Layer = 1 + a % 4;
+            var heapAt = heap < 2 ? new Vector3(heap * 6f, 0f, 0f) : new Vector3(300f, 0f, -200f);
             go.Transform.Position = dynamic
-                ? new Vector3(heap * 6f + (float)c * 0.6f, 0.3f + b % 5 * 0.25f, (float)(c * c) * 0.6f)
+                ? heapAt + new Vector3((float)c * 0.6f, 0.3f + b % 5 * 0.25f, (float)(c * c) * 0.6f)
                 : Spot(b, c);
             go.Transform.Rotation = EngineMath.Euler(0, a % 90, b % 30);
             Collider shape = (a / 7 % 3) switch
