@@ -173,8 +173,10 @@ internal sealed class PushApart
             sum += m.Radius;
         }
         var mean = MathF.Max(sum / total, 0.02f);
-        _reach = mean * 0.5f;
-        _cell = 2f * (mean + _reach);
+        // Measured on crowded battles: a wider reach files fewer bodies again in dense heaps, and cells
+        // a little wider than a square hold each body in fewer of them.
+        _reach = mean * 0.75f;
+        _cell = 3f * (mean + _reach);
         if (_filedAt.Length < total)
         {
             var size = Math.Max(total, _filedAt.Length * 2);
@@ -317,7 +319,6 @@ internal sealed class PushApart
         }
         var r = _rects[i];
         var gathered = _gathered;
-        int first = int.MaxValue, last = -1;
         for (var z = r.Z0; z <= r.Z1; z++)
         for (var x = r.X0; x <= r.X1; x++)
         {
@@ -325,10 +326,7 @@ internal sealed class PushApart
             for (var e = _extraHead[cell]; e >= 0; e = _extraNext[e])
             {
                 var q = _extraBody[e];
-                if (q < from) continue;
-                gathered[q >> 6] |= 1UL << q;
-                first = Math.Min(first, q >> 6);
-                last = Math.Max(last, q >> 6);
+                if (q >= from) gathered[q >> 6] |= 1UL << q;
             }
             // The cell's bodies rise: those from the end down to the first before `from` are wanted.
             var begin = _cellStart[cell];
@@ -337,18 +335,11 @@ internal sealed class PushApart
                 var q = _cellBodies[e];
                 if (q < from) break;
                 gathered[q >> 6] |= 1UL << q;
-                first = Math.Min(first, q >> 6);
-                last = Math.Max(last, q >> 6);
             }
         }
         foreach (var q in _largeOnes)
-        {
-            if (q < from) continue;
-            gathered[q >> 6] |= 1UL << q;
-            first = Math.Min(first, q >> 6);
-            last = Math.Max(last, q >> 6);
-        }
-        for (var word = first; word <= last; word++)
+            if (q >= from) gathered[q >> 6] |= 1UL << q;
+        for (int word = from >> 6, last = (total - 1) >> 6; word <= last; word++)
         {
             var bits = gathered[word];
             gathered[word] = 0;
