@@ -54,6 +54,25 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract float Reach(Vector3 scale);
 
+    // The reach at the scale it was last worked out for: sphere queries ask it of every collider of a
+    // layer, and shapes and scales hardly ever change.
+    [NotCloned] private Vector3 _reachScale;
+    [NotCloned] private float _reach;
+    [NotCloned] private bool _reachKnown;
+
+    /// <summary><see cref="Reach"/>, worked out again only when the scale or the shape changed.</summary>
+    internal float ReachAt(Vector3 scale)
+    {
+        if (_reachKnown && scale == _reachScale) return _reach;
+        _reach = Reach(scale);
+        _reachScale = scale;
+        _reachKnown = true;
+        return _reach;
+    }
+
+    /// <summary>For the shapes' setters: the remembered reach no longer holds.</summary>
+    protected void ShapeChanged() => _reachKnown = false;
+
     /// <summary>Nearest entry distance of a ray (unit direction) into the shape, or null.</summary>
     internal abstract float? Raycast(Vector3 origin, Vector3 direction);
 
@@ -83,8 +102,11 @@ public abstract class Collider : Behaviour
 
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     private (Vector3 Centre, float Radius) WorldShape() =>
         (Transform.TransformPoint(Center), Radius * MaxAbs(Transform.LossyScale));
@@ -112,8 +134,11 @@ public sealed class SphereCollider : Collider
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
     internal override float Distance(Vector3 point)
     {
@@ -195,11 +220,16 @@ public sealed class BoxCollider : Collider
 
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
     /// <summary>The capsule's axis: 0 x, 1 y, 2 z.</summary>
-    public int Direction { get; set; } = 1;
+    public int Direction { get => _direction; set { _direction = value; ShapeChanged(); } }
 
     private (Vector3 A, Vector3 B, float Radius) WorldShape()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Epochs.Engine;
 
@@ -226,8 +227,9 @@ public sealed class PhysicsWorld(World world)
     public Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = LayerMask.Everything)
     {
         _hits.Clear();
-        foreach (var c in Candidates(layerMask))
-            if (InSphere(c, centre, radius, layerMask)) _hits.Add(c);
+        var sphere = new Sphere(centre, radius);
+        foreach (var c in CollectionsMarshal.AsSpan(Candidates(layerMask)))
+            if (InSphere(c, sphere, layerMask)) _hits.Add(c);
         return _hits.ToArray();
     }
 
@@ -235,12 +237,23 @@ public sealed class PhysicsWorld(World world)
     public int OverlapSphereNonAlloc(Vector3 centre, float radius, Collider[] results, int layerMask = LayerMask.Everything)
     {
         var n = 0;
-        foreach (var c in Candidates(layerMask))
+        var sphere = new Sphere(centre, radius);
+        foreach (var c in CollectionsMarshal.AsSpan(Candidates(layerMask)))
         {
             if (n >= results.Length) break;
-            if (InSphere(c, centre, radius, layerMask)) results[n++] = c;
+            if (InSphere(c, sphere, layerMask)) results[n++] = c;
         }
         return n;
+    }
+
+    /// <summary>A query's sphere, with what every collider's test needs of it worked out once.</summary>
+    private readonly struct Sphere(Vector3 centre, float radius)
+    {
+        public readonly Vector3 Centre = centre;
+        public readonly float Radius = radius;
+        public readonly float Outer = MathF.Max(radius, 0f);
+        /// <summary>The share of the rounding margin that comes from the sphere.</summary>
+        public readonly float Slack = 1e-4f * (1f + MathF.Abs(radius) + MaxAbs(centre));
     }
 
     /// <summary>
@@ -248,30 +261,30 @@ public sealed class PhysicsWorld(World world)
     /// come first: a projectile's small sphere lies far from nearly every collider of its layer, and
     /// these are settled without reaching for their objects.
     /// </summary>
-    private static bool InSphere(Collider c, Vector3 centre, float radius, int layerMask) =>
-        c.ListedLayer >= 0 && c.Enabled && Touches(c, centre, radius) && InMask(c, layerMask) && c.IsQueryable;
+    private static bool InSphere(Collider c, in Sphere sphere, int layerMask) =>
+        c.ListedLayer >= 0 && c.Enabled && Touches(c, sphere) && InMask(c, layerMask) && c.IsQueryable;
 
     /// <summary>
-    /// Whether the collider's surface comes within <paramref name="radius"/> of the point. A shape on an
+    /// Whether the collider's surface comes within the sphere's radius of its centre. A shape on an
     /// object without a parent lies within its reach of the object's position, which settles most
     /// shapes far outside or well inside the sphere at once; only those near its edge (by a margin far
     /// wider than rounding) are measured.
     /// </summary>
-    private static bool Touches(Collider c, Vector3 centre, float radius)
+    private static bool Touches(Collider c, in Sphere sphere)
     {
         var t = c.Transform;
         // A rotation that is not of unit length would stretch the shape beyond its reach.
         if (t.Parent == null && MathF.Abs(t.LocalRotation.LengthSquared() - 1f) < 1e-5f)
         {
-            var position = t.Position;
-            var reach = c.Reach(t.LocalScale);
-            var d = Vector3.Distance(centre, position);
-            var margin = 1e-4f * (1f + d + reach + MathF.Abs(radius) + MaxAbs(centre) + MaxAbs(position));
+            var position = t.LocalPosition;
+            var reach = c.ReachAt(t.LocalScale);
+            var d = Vector3.Distance(sphere.Centre, position);
+            var margin = sphere.Slack + 1e-4f * (d + reach + MaxAbs(position));
             // Outside the reach nothing of the shape is nearer than d - reach; inside, nothing further than d + reach.
-            if (d - reach > MathF.Max(radius, 0f) + margin) return false;
-            if (d + reach < radius - margin) return true;
+            if (d - reach > sphere.Outer + margin) return false;
+            if (d + reach < sphere.Radius - margin) return true;
         }
-        return c.Distance(centre) <= radius;
+        return c.Distance(sphere.Centre) <= sphere.Radius;
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
