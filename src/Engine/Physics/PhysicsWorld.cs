@@ -196,7 +196,9 @@ public sealed class PhysicsWorld(World world)
     // A body joins the world with a sequence number above every other, so appending keeps the order.
     internal void Add(Rigidbody b)
     {
-        if (!b.IsKinematic) _bodies.Add(b);
+        if (b.IsKinematic) return;
+        _bodies.Add(b);
+        Joined(b);
     }
 
     internal void Remove(Rigidbody b)
@@ -219,6 +221,7 @@ public sealed class PhysicsWorld(World world)
             else hi = mid;
         }
         _bodies.Insert(lo, b);
+        Joined(b);
     }
 
     private static bool InMask(Collider c, int mask) => (mask & (1 << c.GameObject.Layer)) != 0;
@@ -326,6 +329,7 @@ public sealed class PhysicsWorld(World world)
 
     private void FixedStep(float dt)
     {
+        _allAwake = false;
         _moving.Clear();
         _sleepers.Clear();
         _groundReady = false;
@@ -413,7 +417,18 @@ public sealed class PhysicsWorld(World world)
     /// <summary>Wakes every sleeper, for changes that may pull the ground from under them (a kinematic body never sleeps).</summary>
     private void WakeAll()
     {
+        // A scene unloading takes thousands of tops away at once: after the first, all are awake already.
+        if (_allAwake) return;
         foreach (var body in _bodies) body.WakeUp();
+        _allAwake = true;
+    }
+
+    /// <summary>True from a <see cref="WakeAll"/> until a step or a body that is not fresh and awake comes in.</summary>
+    private bool _allAwake;
+
+    private void Joined(Rigidbody b)
+    {
+        if (b.Sleeping || b.QuietSteps != 0) _allAwake = false;
     }
 
     /// <summary>Static solid shapes with a top to stand on, gathered once per step and only when a body falls.</summary>

@@ -120,6 +120,26 @@ public class SleepTests
     }
 
     [Fact]
+    public void Each_top_taken_away_wakes_the_sleepers_at_once_also_after_an_earlier_one()
+    {
+        var f = new EngineFixture();
+        var table = Table(f);
+        var shelf = Table(f);
+        shelf.Transform.Position = new Vector3(20, 1, 0);
+        var body = Piece(f, new Vector3(0.5f, 2, 0));
+        f.Host.Wait(2f);
+        Assert.True(body.IsSleeping);
+        f.World.Destroy(shelf);
+        f.Step();
+        Assert.False(body.IsSleeping);
+        f.Host.Wait(2f);
+        Assert.True(body.IsSleeping);
+        f.World.Destroy(table);
+        f.Step();
+        Assert.False(body.IsSleeping);
+    }
+
+    [Fact]
     public void A_pile_of_debris_falls_asleep_and_each_piece_keeps_apart()
     {
         var f = new EngineFixture();
