@@ -249,6 +249,16 @@ public sealed class PhysicsWorld(World world)
         return n;
     }
 
+    /// <summary>
+    /// The colliders listed on a layer, in creation order: for a caller that walks them itself and asks
+    /// <see cref="FoundBySphere"/> only of those it wants. One that left since the last step is found by nothing.
+    /// </summary>
+    public ReadOnlySpan<Collider> CollidersOnLayer(int layer) => CollectionsMarshal.AsSpan(_layers[layer]);
+
+    /// <summary>Whether a sphere query on the masked layers finds the collider.</summary>
+    public bool FoundBySphere(Collider collider, Vector3 centre, float radius, int layerMask) =>
+        InSphere(collider, new Sphere(centre, radius), layerMask);
+
     /// <summary>A query's sphere, with what every collider's test needs of it worked out once.</summary>
     private readonly struct Sphere(Vector3 centre, float radius)
     {

@@ -46,8 +46,6 @@ public partial class CharacterController : Behaviour
     private readonly List<BuffController> _buffs = new();
 
     [NotCloned] private bool _prepared;
-    // Reused by every search, so searching allocates nothing.
-    [NotCloned] private readonly Collider[] _searchResults = new Collider[SearchCapacity];
 
     public bool LowPriority => IsHaveBuff(BuffType.Stealth);
     public int EvolveIndex => _evolutionIndex;
@@ -147,8 +145,8 @@ public partial class CharacterController : Behaviour
     {
         if (_state == CharacterState.Attack) return;
 
-        var count = Physics.OverlapSphereNonAlloc(Transform.Position, SearchRadius, _searchResults, 1 << _enemyLayer);
-        if (count == 0)
+        var (found, target) = Search(Transform.Position);
+        if (!found)
         {
             _target = null;
             _state = CharacterState.Stay;
@@ -157,28 +155,45 @@ public partial class CharacterController : Behaviour
         }
 
         _state = CharacterState.Move;
-        // Units with a stealth buff are taken only when no other enemy is in range.
-        _target = Nearest(count);
-        Array.Clear(_searchResults, 0, count);
+        _target = target;
     }
 
     /// <summary>
-    /// The nearest unit of the result without a stealth buff, else the nearest with one; on equal
-    /// distance the earlier query result stays. One pass over the result for both; a collider no
-    /// nearer than the unit kept without stealth could change neither choice, so its unit is not
-    /// looked up.
+    /// Whether any enemy collider lies within the search radius, and the nearest unit among them without
+    /// a stealth buff, else the nearest with one (units with a stealth buff are taken only when no other
+    /// enemy is in range); on equal distance the earlier collider stays.
     /// </summary>
-    private CharacterController? Nearest(int count)
+    /// <remarks>
+    /// One pass over the enemy layer: a collider no nearer than the unit kept without stealth could
+    /// change neither choice, so whether the sphere finds it, and its unit, are not looked up. With more
+    /// colliders on the layer than a search looks at, the first ones found are all it may choose from,
+    /// so the sphere is asked first.
+    /// </remarks>
+    private (bool Found, CharacterController? Target) Search(Vector3 position)
     {
-        var position = Transform.Position;
+        var physics = Physics;
+        var mask = 1 << _enemyLayer;
+        var colliders = physics.CollidersOnLayer(_enemyLayer);
+        Collider[]? results = null;
+        if (colliders.Length > SearchCapacity)
+        {
+            results = World.Shared(static () => new SearchResults()).Colliders;
+            var count = physics.OverlapSphereNonAlloc(position, SearchRadius, results, mask);
+            colliders = results.AsSpan(0, count);
+            mask = 0;
+        }
+        var found = false;
         CharacterController? kept = null, keptLow = null;
         float best = float.MaxValue, bestLow = float.MaxValue;
-        for (var i = 0; i < count; i++)
+        foreach (var collider in colliders)
         {
             // A unit stands on its collider's own object: the same transform.
-            var distance = Vector3.Distance(position, _searchResults[i].Transform.Position);
+            var distance = Vector3.Distance(position, collider.Transform.Position);
+            if (distance >= best && found) continue;
+            if (mask != 0 && !physics.FoundBySphere(collider, position, SearchRadius, mask)) continue;
+            found = true;
             if (distance >= best) continue;
-            var unit = _searchResults[i].GetComponent<CharacterController>();
+            var unit = collider.GetComponent<CharacterController>();
             if (unit == null) continue;
             if (!unit.LowPriority)
             {
@@ -186,7 +201,14 @@ public partial class CharacterController : Behaviour
             }
             else if (kept == null && distance < bestLow) (bestLow, keptLow) = (distance, unit);
         }
-        return kept ?? keptLow;
+        if (results != null) Array.Clear(results);
+        return (found, kept ?? keptLow);
+    }
+
+    /// <summary>The list a crowded search fills, one for the world, so searching allocates nothing.</summary>
+    private sealed class SearchResults
+    {
+        public readonly Collider[] Colliders = new Collider[SearchCapacity];
     }
 
     public void AttackDone()

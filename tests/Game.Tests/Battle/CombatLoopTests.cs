@@ -94,6 +94,8 @@ public class CombatLoopTests
             var enemy = field.Enemy(CharacterRange.Melee, at);
             layer = enemy.GameObject.Layer;
             if (random.Next(3) == 0) enemy.AddBuff(field.Buff(BuffType.Stealth, 0f));
+            // Near, but not found: its collider is off.
+            if (random.Next(8) == 0) enemy.GetComponent<Collider>()!.Enabled = false;
         }
         field.Settle();
         seeker.Ready();
@@ -112,6 +114,35 @@ public class CombatLoopTests
 
         Assert.NotNull(kept ?? keptLow);
         Assert.Same(kept ?? keptLow, seeker.Target);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_search_looks_only_at_the_first_256_enemy_colliders_it_finds(bool unitFirst)
+    {
+        var field = new BattleField();
+        var seeker = field.Ally(CharacterRange.Range, Vector3.Zero);
+        var enemy = unitFirst ? field.Enemy(CharacterRange.Melee, new Vector3(0f, 0f, 20f)) : null;
+        // Out of the search radius: only there to give the enemy layer.
+        var layer = field.Enemy(CharacterRange.Melee, new Vector3(0f, 0f, 200f)).GameObject.Layer;
+        for (var i = 0; i < 256; i++)
+        {
+            var crate = field.World.CreateGameObject("crate");
+            crate.Layer = layer;
+            crate.Transform.Position = new Vector3(i % 16 - 8f, 0f, 30f + i / 16);
+            crate.AddComponent<BoxCollider>();
+        }
+        enemy ??= field.Enemy(CharacterRange.Melee, new Vector3(0f, 0f, 20f));
+        field.Settle();
+        seeker.Ready();
+
+        seeker.TargetSearch();
+
+        // Crates are found but are no unit: behind 256 of them even the nearest enemy is not looked at.
+        Assert.Equal(CharacterState.Move, seeker.State);
+        if (unitFirst) Assert.Same(enemy, seeker.Target);
+        else Assert.Null(seeker.Target);
     }
 
     [Theory]
