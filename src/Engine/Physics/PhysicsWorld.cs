@@ -347,7 +347,7 @@ public sealed class PhysicsWorld(World world)
         foreach (var body in _bodies)
         {
             if (body.IsDestroyed || !body.GameObject.ActiveInHierarchy) continue;
-            var shape = body.GetComponent<Collider>();
+            var shape = body.Shape;
             if (shape != null && (!shape.Enabled || shape.IsTrigger)) shape = null;
             if (body.Sleeping)
             {
@@ -400,7 +400,7 @@ public sealed class PhysicsWorld(World world)
             // Judged by the net shift of the step: a jammed heap creeping apart by a hair counts as still.
             if (Vector2.DistanceSquared(m.Centre, m.Start) > QuietPush * QuietPush) body.QuietSteps = 0;
             if (body.QuietSteps < SleepSteps) continue;
-            Sleep(body, m.Centre, m.Radius, body.GetComponent<Collider>()!.Footprint().Bottom);
+            Sleep(body, m.Centre, m.Radius, body.Shape!.Footprint().Bottom);
         }
     }
 

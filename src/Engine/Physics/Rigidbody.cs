@@ -77,6 +77,25 @@ public sealed class Rigidbody : Component
         set => _velocity = value;
     }
 
+    /// <summary>The first collider on the body's object when last looked for, in the life it had then.</summary>
+    [NotCloned] private Handle<Collider> _shape;
+
+    /// <summary>
+    /// The first live collider on the body's object (what <c>GetComponent&lt;Collider&gt;()</c> finds),
+    /// asked for every body every step. While the one found last lives the same life, none can have
+    /// come before it: a collider joins an object at the end of its list.
+    /// </summary>
+    internal Collider? Shape
+    {
+        get
+        {
+            if (_shape.Target is { } shape) return shape;
+            shape = GetComponent<Collider>();
+            _shape = new Handle<Collider>(shape);
+            return shape;
+        }
+    }
+
     /// <summary>True while the physics world holds the body (from registration until it leaves).</summary>
     [NotCloned] internal bool Simulated;
 

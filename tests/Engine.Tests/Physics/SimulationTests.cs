@@ -122,6 +122,20 @@ public class SimulationTests
     }
 
     [Fact]
+    public void A_body_rests_on_its_first_collider_and_on_the_next_once_the_first_is_gone()
+    {
+        var f = new EngineFixture();
+        var body = Ball(f, new Vector3(0, 3, 0));
+        body.GameObject.AddComponent<SphereCollider>().Radius = 1f;
+        f.Host.Wait(3f);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 3);
+        f.World.Destroy(body.GetComponent<SphereCollider>());
+        body.WakeUp();
+        f.Host.Wait(1f);
+        Assert.Equal(1f, body.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Two_overlapping_dynamic_bodies_are_pushed_apart()
     {
         var f = new EngineFixture();
