@@ -9,7 +9,13 @@ namespace Epochs.Bench;
 /// 60 against 60 in the reference's five columns, twelve rows deep. Every third fighter is ranged.
 /// Each operation is one frame of the fight after the armies met.
 /// </summary>
+/// <remarks>
+/// The first score of iterations of a fresh process run the code before the runtime has finished
+/// optimising it (the 15-a-side frame then costs up to 2.5 times its steady figure), and the runner's own
+/// warm-up stopped too soon for that: the warm-up is set long enough that no measured iteration holds it.
+/// </remarks>
 [MemoryDiagnoser]
+[WarmupCount(30)]
 public class CostGrowthBenchmarks
 {
     private const int SceneIndex = 92;
