@@ -10,12 +10,12 @@ namespace Epochs.Bench;
 /// Each operation is one frame of the fight after the armies met.
 /// </summary>
 /// <remarks>
-/// The first score of iterations of a fresh process run the code before the runtime has finished
+/// The first two dozen iterations of a fresh process run the code before the runtime has finished
 /// optimising it (the 15-a-side frame then costs up to 2.5 times its steady figure), and the runner's own
 /// warm-up stopped too soon for that: the warm-up is set long enough that no measured iteration holds it.
 /// </remarks>
 [MemoryDiagnoser]
-[WarmupCount(30)]
+[WarmupCount(40)]
 public class CostGrowthBenchmarks
 {
     private const int SceneIndex = 92;
