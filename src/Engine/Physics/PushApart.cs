@@ -275,9 +275,12 @@ internal sealed class PushApart
     /// <summary>The rectangle in grid cells, those outside the grid taken to its border.</summary>
     private CellRect Clamp(CellRect r) => new()
     {
-        X0 = Math.Clamp(r.X0 - _gridX, 0, _width - 1), Z0 = Math.Clamp(r.Z0 - _gridZ, 0, _height - 1),
-        X1 = Math.Clamp(r.X1 - _gridX, 0, _width - 1), Z1 = Math.Clamp(r.Z1 - _gridZ, 0, _height - 1),
+        X0 = Clamp(r.X0, _gridX, _width), Z0 = Clamp(r.Z0, _gridZ, _height),
+        X1 = Clamp(r.X1, _gridX, _width), Z1 = Clamp(r.Z1, _gridZ, _height),
     };
+
+    // In longs: a body pushed very far away has a cell number near the end of the range of ints.
+    private static int Clamp(int cell, int origin, int count) => (int)Math.Clamp((long)cell - origin, 0, count - 1);
 
     /// <summary>
     /// Files one body again where it stands now. Its old entries stay: they can only bring it up as a
