@@ -6,7 +6,8 @@ namespace Epochs.Bench;
 /// <summary>
 /// How a battle frame's cost grows with the armies: 15 against 15 (the reference, the baseline row)
 /// and 60 against 60 on a field twice as wide and twice as deep, so the armies stand as densely; also
-/// 60 against 60 in the reference's five columns, twelve rows deep. Every third fighter is ranged.
+/// 60 against 60 in the reference's five columns, twelve rows deep, and in its three rows, twenty
+/// columns wide. Every third fighter is ranged.
 /// Each operation is one frame of the fight after the armies met.
 /// </summary>
 /// <remarks>
@@ -37,6 +38,9 @@ public class CostGrowthBenchmarks
     [IterationSetup(Target = nameof(Units120InColumns))]
     public void Start120InColumns() => StartBattle(60, columns: 5);
 
+    [IterationSetup(Target = nameof(Units120InRows))]
+    public void Start120InRows() => StartBattle(60, columns: 20);
+
     /// <summary>Loads the battle scene afresh and fights until the armies meet.</summary>
     public void StartBattle(int perSide, int? columns = null)
     {
@@ -55,6 +59,13 @@ public class CostGrowthBenchmarks
     /// <summary>60 against 60 in five columns, twelve rows deep, as the 15 stand: fewer meet at once.</summary>
     [Benchmark(OperationsPerInvoke = MeasuredFrames)]
     public void Units120InColumns() => Host.Step(MeasuredFrames);
+
+    /// <summary>
+    /// 60 against 60 in twenty columns, three rows deep as the 15 stand: four times the front, so the
+    /// fallen pile up as densely as in the reference (the deeper armies above pile denser heaps).
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = MeasuredFrames)]
+    public void Units120InRows() => Host.Step(MeasuredFrames);
 
     /// <summary>The world under test, for probes outside BenchmarkDotNet.</summary>
     public HeadlessHost Host => _battle.Host;
