@@ -174,13 +174,13 @@ public partial class CharacterController : Behaviour
         var physics = Physics;
         var mask = 1 << _enemyLayer;
         var colliders = physics.CollidersOnLayer(_enemyLayer);
+        // In a crowd the sphere is asked first, and what it found is walked instead.
         Collider[]? results = null;
         if (colliders.Length > SearchCapacity)
         {
             results = World.Shared(static () => new SearchResults()).Colliders;
             var count = physics.OverlapSphereNonAlloc(position, SearchRadius, results, mask);
             colliders = results.AsSpan(0, count);
-            mask = 0;
         }
         var found = false;
         CharacterController? kept = null, keptLow = null;
@@ -190,7 +190,7 @@ public partial class CharacterController : Behaviour
             // A unit stands on its collider's own object: the same transform.
             var distance = Vector3.Distance(position, collider.Transform.Position);
             if (distance >= best && found) continue;
-            if (mask != 0 && !physics.FoundBySphere(collider, position, SearchRadius, mask)) continue;
+            if (results == null && !physics.FoundBySphere(collider, position, SearchRadius, mask)) continue;
             found = true;
             if (distance >= best) continue;
             var unit = collider.GetComponent<CharacterController>();
