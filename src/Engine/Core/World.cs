@@ -117,14 +117,24 @@ public sealed class World
     /// </summary>
     public void Build(Action build)
     {
-        // Wake-ups already waiting belong to an outer flush (an Awake that instantiates): they keep their turn.
-        var first = _pendingAwake.Count;
+        using var held = HoldWakeUps();
+        build();
+    }
+
+    /// <summary>Holds wake-ups back until the scope ends (see <see cref="Build"/>); a plain value, so spawning makes nothing.</summary>
+    private WakeUpHold HoldWakeUps()
+    {
         _buildDepth++;
-        try { build(); }
-        finally
+        // Wake-ups already waiting belong to an outer flush (an Awake that instantiates): they keep their turn.
+        return new WakeUpHold(this, _pendingAwake.Count);
+    }
+
+    private readonly struct WakeUpHold(World world, int first) : IDisposable
+    {
+        public void Dispose()
         {
-            _buildDepth--;
-            if (_buildDepth == 0) FlushAwake(first);
+            world._buildDepth--;
+            if (world._buildDepth == 0) world.FlushAwake(first);
         }
     }
 
@@ -239,14 +249,8 @@ public sealed class World
     public GameObject Spawn(GameObject template, Transform? parent = null)
     {
         // As Build does, without the closure a lambda would cost on every spawn.
-        var first = _pendingAwake.Count;
-        _buildDepth++;
-        try { return (RecyclesSpawns ? _recycler.Revive(template, parent) : null) ?? SpawnNew(template, parent); }
-        finally
-        {
-            _buildDepth--;
-            if (_buildDepth == 0) FlushAwake(first);
-        }
+        using var held = HoldWakeUps();
+        return (RecyclesSpawns ? _recycler.Revive(template, parent) : null) ?? SpawnNew(template, parent);
     }
 
     /// <summary>
@@ -261,18 +265,9 @@ public sealed class World
         _recycler.Expect(template, count);
         var missing = count - _recycler.Available(template);
         if (missing <= 0) return;
-        var first = _pendingAwake.Count;
-        _buildDepth++;
-        try
-        {
-            for (var i = 0; i < missing; i++) Destroy(SpawnNew(template, null));
-        }
-        finally
-        {
-            _buildDepth--;
-            // Destroyed before their wake-up: none of them is woken.
-            if (_buildDepth == 0) FlushAwake(first);
-        }
+        // Destroyed before their wake-up: none of them is woken.
+        using var held = HoldWakeUps();
+        for (var i = 0; i < missing; i++) Destroy(SpawnNew(template, null));
     }
 
     /// <summary>
