@@ -13,8 +13,8 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body on this object or the nearest parent that has one.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
-    /// <summary>A body last found on this very object: while it lives there, the shape is not bare.</summary>
-    [NotCloned] private Rigidbody? _ownBody;
+    /// <summary>A body last found on this very object: while it lives that life, the shape is not bare.</summary>
+    [NotCloned] private Handle<Rigidbody> _ownBody;
 
     /// <summary>
     /// Whether no rigid body is attached (<see cref="AttachedRigidbody"/> is null). The simulation asks
@@ -24,9 +24,9 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (_ownBody is { } own && !own.IsDestroyed && own.GameObject == GameObject) return false;
+            if (_ownBody.Target is { } own && own.GameObject == GameObject) return false;
             var body = AttachedRigidbody;
-            if (body != null && body.GameObject == GameObject) _ownBody = body;
+            if (body != null && body.GameObject == GameObject) _ownBody = new Handle<Rigidbody>(body);
             return body == null;
         }
     }
