@@ -35,7 +35,7 @@ public sealed class Projectile : IEnumerator, IDisposable
         WeaponRange? launcher = null)
     {
         var world = projectile.World;
-        var pool = world.Shared(() => new Stack<Projectile>());
+        var pool = PoolOf(world);
         var flight = pool.Count > 0 ? pool.Pop() : new Projectile();
         flight._inPool = false;
         flight._started = false;
@@ -61,9 +61,12 @@ public sealed class Projectile : IEnumerator, IDisposable
     /// <summary>Makes ready <paramref name="count"/> flight objects, so launches make nothing.</summary>
     public static void Reserve(World world, int count)
     {
-        var pool = world.Shared(() => new Stack<Projectile>());
+        var pool = PoolOf(world);
         while (pool.Count < count) pool.Push(new Projectile { _inPool = true });
     }
+
+    /// <summary>The world's flight objects waiting for a launch.</summary>
+    private static Stack<Projectile> PoolOf(World world) => world.Shared(static () => new Stack<Projectile>());
 
     public void ActivateRotatable(Vector3 direction) => _rotate = direction;
 
@@ -110,7 +113,7 @@ public sealed class Projectile : IEnumerator, IDisposable
         _characterController = null!;
         if (_launcher != null && _launcher._projectileCreated == this) _launcher._projectileCreated = null;
         _launcher = null;
-        world.Shared(() => new Stack<Projectile>()).Push(this);
+        PoolOf(world).Push(this);
     }
 
     /// <summary>The first collider of the result that belongs to a unit; anything else on the layer is flown through.</summary>

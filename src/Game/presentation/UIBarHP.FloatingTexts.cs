@@ -56,9 +56,12 @@ public partial class UIBarHP
     /// <summary>Makes ready <paramref name="count"/> floating-text runs, so the texts of a battle make none.</summary>
     public static void ReserveTexts(World world, int count)
     {
-        var runs = world.Shared(() => new Stack<FloatingText>());
+        var runs = RunsOf(world);
         while (runs.Count < count) runs.Push(new FloatingText());
     }
+
+    /// <summary>The world's floating-text runs waiting for a text.</summary>
+    private static Stack<FloatingText> RunsOf(World world) => world.Shared(static () => new Stack<FloatingText>());
 
     // The routines run on the canvas that holds the labels rather than on the bar, so a text already
     // under way finishes even when the bar is hidden by the fatal hit or destroyed with its unit.
@@ -66,7 +69,7 @@ public partial class UIBarHP
         bool leaning, float speed, float duration, float scaleModifer)
     {
         if (!_labelCanvas.IsAlive() || !_labelCanvas!.GameObject.ActiveInHierarchy) return;
-        var runs = World.Shared(() => new Stack<FloatingText>());
+        var runs = RunsOf(World);
         var run = runs.Count > 0 ? runs.Pop() : new FloatingText();
         run.Set(this, pool, target, text, color, height, leaning, speed, duration, scaleModifer);
         World.RunRoutine(_labelCanvas.GameObject, run);
@@ -168,7 +171,7 @@ public partial class UIBarHP
             _label = null!;
             _rect = null;
             _text = "";
-            world.Shared(() => new Stack<FloatingText>()).Push(this);
+            RunsOf(world).Push(this);
         }
     }
 
