@@ -46,7 +46,7 @@ public sealed class BarDepthOrder
         _sorted.Clear();
         _bars.RemoveAll(static bar => !bar.IsAlive());
         foreach (var bar in _bars)
-            if (bar.IsAlive() && bar.GameObject.ActiveSelf && bar.Character != null
+            if (bar.GameObject.ActiveSelf && bar.Character != null
                 && (_sorted.Count == 0 || bar.Transform.Parent == _sorted[0].Transform.Parent)) _sorted.Add(bar);
         _sorted.Sort(_drawnLater);
         if (Same(_sorted, _last)) return;
