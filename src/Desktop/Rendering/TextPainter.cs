@@ -411,8 +411,6 @@ public sealed unsafe class TextPainter : IDisposable
         return layout;
     }
 
-    // A label that grows or shrinks by less than a pixel keeps its lines, so a size animation does
-    // not lay the text out again every frame.
     // How much smaller the widest line must be drawn to fit the width (1 when it fits).
     private float FitFactor(Layout layout, float width, float scale)
     {
@@ -421,6 +419,8 @@ public sealed unsafe class TextPainter : IDisposable
         return widest > width && width > 0f ? width / widest : 1f;
     }
 
+    // A label that grows or shrinks by less than a pixel keeps its lines, so a size animation does
+    // not lay the text out again every frame.
     private static bool SameWrap(float a, float b) =>
         float.IsNaN(a) ? float.IsNaN(b) : !float.IsNaN(b) && MathF.Abs(a - b) < 0.5f;
 
